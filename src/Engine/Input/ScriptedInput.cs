@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Carrytown.Engine;
+
+/// <summary>
+/// An input source that plays a timeline of pointer (primary mouse button), touch, key and stick events.
+/// Used by tests and by the desktop host's --input-script option. Text format, one event per line,
+/// times in seconds of real time since start, positions in pixels from the bottom-left:
+/// <code>
+/// # comment
+/// 0.5 down 540 480            press the pointer at (540, 480)
+/// 0.6 move 560 600            move the pointer
+/// 2.0 up                      release the pointer where it is
+/// 0.5 tap 540 480             press, and release on the next frame
+/// 1.0 drag 540 480 540 900 1.5  press, glide to (540, 900) over 1.5 s, release
+/// 3.0 key r                   press and release a key (names as in InputState)
+/// 3.0 hold w 2.0              hold a key for 2 s
+/// 4.0 stick 0 1 1.5           gamepad left stick at (0, 1) for 1.5 s
+/// 5.0 touch 0 down 540 480    finger 0 lands; "touch 0 move x y", "touch 0 up"
+/// </code>
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<Event> events = new();
+    private readonly Dictionary<int, (Vector2 Pos, TouchPhase Phase, bool Moved)> fingers = new();
+    private readonly List<int> fingerScratch = new();
+    private readonly List<string> releaseNextFrame = new();
+    private bool sorted = true;
+    private int cursor;
+    private bool pointerHeld;
+    private bool pointerReleaseNextFrame;
+
+    private enum Verb
+    {
+        Down,
+        Move,
+        Up,
+        KeyPress,
+        KeyRelease,
+        KeyTap,
+        Stick,
+        TouchDown,
+        TouchMove,
+        TouchUp,
+        Tap,
+    }
+
+    private readonly record struct Event(double Time, int Order, Verb Verb, Vector2 Pos, string Key, int Finger);
+
+    /// <summary>True when every event has been played.</summary>
+    public bool Finished => cursor >= events.Count;
+
+    /// <summary>Time of the last event.</summary>
+    public double Duration => events.Count == 0 ? 0 : events[^1].Time;
+
+    public ScriptedInput Down(double time, float x, float y) => Add(time, Verb.Down, new Vector2(x, y));
+
+    public ScriptedInput Move(double time, float x, float y) => Add(time, Verb.Move, new Vector2(x, y));
+
+    public ScriptedInput Up(double time) => Add(time, Verb.Up, default);
+
+    public ScriptedInput Tap(double time, float x, float y) => Add(time, Verb.Tap, new Vector2(x, y));
+
+    /// <summary>Press at (x1, y1), glide to (x2, y2) over <paramref name="duration"/> in 1/60 s steps, release.</summary>
+    public ScriptedInput Drag(double time, float x1, float y1, float x2, float y2, double duration)
+    {
+        Down(time, x1, y1);
+        var steps = Math.Max(1, (int)Math.Ceiling(duration * 60));
+        for (var i = 1; i <= steps; i++)
+        {
+            var k = (float)i / steps;
+            Move(time + duration * k, x1 + (x2 - x1) * k, y1 + (y2 - y1) * k);
+        }
+        return Up(time + duration + 1.0 / 60);
+    }
+
+    /// <summary>Press at (x, y) and hold there for <paramref name="duration"/>, then release.</summary>
+    public ScriptedInput Hold(double time, float x, float y, double duration) => Down(time, x, y).Up(time + duration);
+
+    public ScriptedInput Key(double time, string name) => Add(time, Verb.KeyTap, default, name);
+
+    public ScriptedInput HoldKey(double time, string name, double duration) =>
+        Add(time, Verb.KeyPress, default, name).Add(time + duration, Verb.KeyRelease, default, name);
+
+    public ScriptedInput Stick(double time, float x, float y, double duration) =>
+        Add(time, Verb.Stick, new Vector2(x, y)).Add(time + duration, Verb.Stick, Vector2.Zero);
+
+    public ScriptedInput TouchDown(double time, int finger, float x, float y) => Add(time, Verb.TouchDown, new Vector2(x, y), "", finger);
+
+    public ScriptedInput TouchMove(double time, int finger, float x, float y) => Add(time, Verb.TouchMove, new Vector2(x, y), "", finger);
+
+    public ScriptedInput TouchUp(double time, int finger) => Add(time, Verb.TouchUp, default, "", finger);
+
+    private ScriptedInput Add(double time, Verb verb, Vector2 pos, string key = "", int finger = 0)
+    {
+        if (events.Count > 0 && time < events[^1].Time)
+        {
+            sorted = false;
+        }
+        events.Add(new Event(time, events.Count, verb, pos, key, finger));
+        return this;
+    }
+
+    public void Poll(InputState state, double unscaledTime)
+    {
+        if (!sorted)
+        {
+            events.Sort(static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Order.CompareTo(b.Order));
+            sorted = true;
+        }
+
+        var wentDown = false;
+        var wentUp = false;
+        if (pointerReleaseNextFrame)
+        {
+            pointerReleaseNextFrame = false;
+            pointerHeld = false;
+            wentUp = true;
+        }
+        foreach (var k in releaseNextFrame)
+        {
+            state.ReleaseKey(k);
+        }
+        releaseNextFrame.Clear();
+        AdvanceFingers();
+
+        // A small tolerance lets a script written in 1/60 s steps line up with frames of exactly 1/60 s.
+        while (cursor < events.Count && events[cursor].Time <= unscaledTime + 1e-6)
+        {
+            var e = events[cursor++];
+            switch (e.Verb)
+            {
+                case Verb.Down:
+                    state.MousePosition = e.Pos;
+                    if (!pointerHeld)
+                    {
+                        pointerHeld = true;
+                        wentDown = true;
+                    }
+                    break;
+                case Verb.Tap:
+                    state.MousePosition = e.Pos;
+                    pointerHeld = true;
+                    wentDown = true;
+                    pointerReleaseNextFrame = true;
+                    break;
+                case Verb.Move:
+                    state.MousePosition = e.Pos;
+                    break;
+                case Verb.Up:
+                    if (pointerHeld)
+                    {
+                        pointerHeld = false;
+                        wentUp = true;
+                    }
+                    break;
+                case Verb.KeyTap:
+                    state.PressKey(e.Key);
+                    releaseNextFrame.Add(e.Key);
+                    break;
+                case Verb.KeyPress:
+                    state.PressKey(e.Key);
+                    break;
+                case Verb.KeyRelease:
+                    state.ReleaseKey(e.Key);
+                    break;
+                case Verb.Stick:
+                    state.LeftStick = e.Pos;
+                    break;
+                case Verb.TouchDown:
+                    fingers[e.Finger] = (e.Pos, TouchPhase.Began, false);
+                    break;
+                case Verb.TouchMove:
+                    if (fingers.TryGetValue(e.Finger, out var f) && f.Phase != TouchPhase.Ended)
+                    {
+                        fingers[e.Finger] = (e.Pos, f.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved, true);
+                    }
+                    break;
+                case Verb.TouchUp:
+                    if (fingers.TryGetValue(e.Finger, out var g))
+                    {
+                        fingers[e.Finger] = (g.Pos, TouchPhase.Ended, false);
+                    }
+                    break;
+            }
+        }
+        state.SetMouseButton(0, pointerHeld, wentDown, wentUp);
+        fingerScratch.Clear();
+        foreach (var id in fingers.Keys)
+        {
+            fingerScratch.Add(id);
+        }
+        fingerScratch.Sort();
+        foreach (var id in fingerScratch)
+        {
+            var f = fingers[id];
+            state.AddTouch(new Touch(id, f.Pos, f.Phase));
+        }
+    }
+
+    private void AdvanceFingers()
+    {
+        fingerScratch.Clear();
+        foreach (var (id, f) in fingers)
+        {
+            if (f.Phase == TouchPhase.Ended)
+            {
+                fingerScratch.Add(id);
+            }
+        }
+        foreach (var id in fingerScratch)
+        {
+            fingers.Remove(id);
+        }
+        fingerScratch.Clear();
+        foreach (var id in fingers.Keys)
+        {
+            fingerScratch.Add(id);
+        }
+        foreach (var id in fingerScratch)
+        {
+            var f = fingers[id];
+            fingers[id] = (f.Pos, f.Moved ? TouchPhase.Moved : TouchPhase.Stationary, false);
+        }
+    }
+
+    /// <summary>Parses the text format; errors name the line and say what was expected.</summary>
+    public static ScriptedInput Parse(string text)
+    {
+        var s = new ScriptedInput();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw;
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length == 0)
+            {
+                continue;
+            }
+            try
+            {
+                var t = Num(p[0]);
+                if (t < 0)
+                {
+                    throw new FormatException("time must not be negative");
+                }
+                var verb = p.Length > 1 ? p[1].ToLowerInvariant() : throw new FormatException("missing verb");
+                switch (verb)
+                {
+                    case "down": Need(p, 4); s.Down(t, (float)Num(p[2]), (float)Num(p[3])); break;
+                    case "move": Need(p, 4); s.Move(t, (float)Num(p[2]), (float)Num(p[3])); break;
+                    case "up": Need(p, 2); s.Up(t); break;
+                    case "tap": Need(p, 4); s.Tap(t, (float)Num(p[2]), (float)Num(p[3])); break;
+                    case "drag": Need(p, 7); s.Drag(t, (float)Num(p[2]), (float)Num(p[3]), (float)Num(p[4]), (float)Num(p[5]), Num(p[6])); break;
+                    case "key": Need(p, 3); s.Key(t, KeyName(p, 2)); break;
+                    case "hold": Need(p, 4); s.HoldKey(t, KeyName(p, 2, 1), Num(p[^1])); break;
+                    case "stick": Need(p, 5); s.Stick(t, (float)Num(p[2]), (float)Num(p[3]), Num(p[4])); break;
+                    case "touch":
+                        Need(p, 4);
+                        var finger = (int)Num(p[2]);
+                        switch (p[3].ToLowerInvariant())
+                        {
+                            case "down": Need(p, 6); s.TouchDown(t, finger, (float)Num(p[4]), (float)Num(p[5])); break;
+                            case "move": Need(p, 6); s.TouchMove(t, finger, (float)Num(p[4]), (float)Num(p[5])); break;
+                            case "up": s.TouchUp(t, finger); break;
+                            default: throw new FormatException($"unknown touch action '{p[3]}' (down, move, up)");
+                        }
+                        break;
+                    default:
+                        throw new FormatException($"unknown verb '{p[1]}' (down, move, up, tap, drag, key, hold, stick, touch)");
+                }
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"input script line {lineNo}: {ex.Message}: '{raw.Trim()}'", ex);
+            }
+        }
+        return s;
+    }
+
+    private static void Need(string[] p, int n)
+    {
+        if (p.Length < n)
+        {
+            throw new FormatException($"expected {n - 1} words after the time");
+        }
+    }
+
+    // Key names may hold a space ("left shift"); the trailing words are the rest of the line minus numbers.
+    private static string KeyName(string[] p, int from, int trailingNumbers = 0) =>
+        string.Join(' ', p[from..(p.Length - trailingNumbers)]).ToLowerInvariant();
+
+    private static double Num(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
+            ? v
+            : throw new FormatException($"'{s}' is not a number");
+}
