@@ -220,8 +220,8 @@ public sealed class ScriptedInput : IInputSource
         }
         foreach (var id in fingerScratch)
         {
-            var f = fingers[id];
-            fingers[id] = (f.Pos, f.Moved ? TouchPhase.Moved : TouchPhase.Stationary, false);
+            // A finger that does not move this frame is stationary; a move event below makes it moved again.
+            fingers[id] = (fingers[id].Pos, TouchPhase.Stationary, false);
         }
     }
 
