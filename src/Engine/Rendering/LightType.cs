@@ -1,0 +1,6 @@
+namespace Carrytown.Engine;
+
+public enum LightType
+{
+    Directional,
+}
