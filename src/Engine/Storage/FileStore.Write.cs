@@ -1,0 +1,57 @@
+namespace Carrytown.Engine;
+
+public sealed partial class FileStore
+{
+    /// <summary>Temp file, flushed to disk, atomically renamed over the file (the old one becomes the backup), folder synced.</summary>
+    private bool TryWrite()
+    {
+        try
+        {
+            var bytes = FileStoreFormat.Serialize(values, FormatVersion);
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            ReplaceWithTemp();
+            if (!string.IsNullOrEmpty(folder))
+            {
+                DirectorySync.Sync(folder);
+            }
+            return true;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            if (!writeWarned)
+            {
+                writeWarned = true;
+                log.Warning($"save: cannot write {FilePath} ({e.Message}); keeping the values in memory and retrying.");
+            }
+            TryDelete(TempPath);
+            return false;
+        }
+    }
+
+    private void ReplaceWithTemp()
+    {
+        if (File.Exists(FilePath))
+        {
+            try
+            {
+                // On POSIX: the old file is hard-linked as the backup, then the temp file renamed over it.
+                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                return;
+            }
+            catch (IOException) when (File.Exists(TempPath))
+            {
+                // No backup possible here (a file system without links, a locked backup): still replace atomically.
+            }
+        }
+        File.Move(TempPath, FilePath, overwrite: true);
+    }
+}
