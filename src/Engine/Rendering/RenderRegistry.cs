@@ -35,6 +35,19 @@ public sealed class RenderRegistry
 
     public RegistryList<Camera> Cameras { get; } = new();
 
+    /// <summary>Enabled canvases, nested ones included; draw with <see cref="GetCanvasesInDrawOrder"/>.</summary>
+    public RegistryList<Canvas> Canvases { get; } = new();
+
+    /// <summary>Enabled labels, on canvases or not; the host draws those off canvases from <see cref="GetWorldLabels"/>.</summary>
+    public RegistryList<TextLabel> Labels { get; } = new();
+
+    /// <summary>Every woken canvas, enabled or not, so layouts follow the screen while hidden too.</summary>
+    internal RegistryList<Canvas> AllCanvases { get; } = new();
+
+    private readonly List<Canvas> canvasOrder = new();
+    private readonly List<TextLabel> worldLabels = new();
+    private int canvasSequence;
+
     /// <summary>The scene's ambient light, RGB 0..1, added to every lit surface.</summary>
     public Vector4 AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f, 1f);
 
@@ -43,4 +56,62 @@ public sealed class RenderRegistry
 
     /// <summary>The camera the host draws with: <see cref="Camera.main"/>, else the first enabled camera.</summary>
     public Camera? ActiveCamera => Camera.MainOf(World) ?? (Cameras.Count > 0 ? Cameras[0] : null);
+
+    /// <summary>
+    /// Enabled root canvases (screen and world space) sorted by sort order, ties in the order they were enabled;
+    /// draw screen canvases in this order after the 3D scene. A list reused by every call.
+    /// </summary>
+    public IReadOnlyList<Canvas> GetCanvasesInDrawOrder()
+    {
+        canvasOrder.Clear();
+        for (var i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (c.IsRoot)
+            {
+                canvasOrder.Add(c);
+            }
+        }
+        // Insertion sort: few canvases, no allocation, stable.
+        for (var i = 1; i < canvasOrder.Count; i++)
+        {
+            var item = canvasOrder[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, canvasOrder[j]))
+            {
+                canvasOrder[j + 1] = canvasOrder[j];
+                j--;
+            }
+            canvasOrder[j + 1] = item;
+        }
+        return canvasOrder;
+    }
+
+    /// <summary>Enabled labels with no canvas above them (3D labels). A list reused by every call.</summary>
+    public IReadOnlyList<TextLabel> GetWorldLabels()
+    {
+        worldLabels.Clear();
+        for (var i = 0; i < Labels.Count; i++)
+        {
+            var label = Labels[i];
+            if (label.Canvas is null)
+            {
+                worldLabels.Add(label);
+            }
+        }
+        return worldLabels;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (Canvases.Add(canvas))
+        {
+            canvas.registrationSequence = ++canvasSequence;
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => Canvases.Remove(canvas);
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.registrationSequence < b.registrationSequence;
 }

@@ -1,0 +1,8 @@
+namespace Carrytown.Engine;
+
+public enum HorizontalTextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Carrytown.Engine;
+
+public enum VerticalTextAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
