@@ -1,0 +1,28 @@
+using Carrytown.StoreCrashTest;
+using Xunit.Abstractions;
+
+namespace Carrytown.Engine.Tests.Storage;
+
+public sealed class FileStoreCrashTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempFolder dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void A_writer_killed_at_random_moments_always_leaves_the_old_or_the_new_complete_set()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "Carrytown.StoreCrashTest.dll");
+        Assert.True(File.Exists(writer), "the crash-test tool is built beside the tests: " + writer);
+        var seed = Environment.TickCount;
+
+        var report = CrashHarness.Run(writer, dir.Path, kills: 50, seed);
+
+        output.WriteLine(report.ToString());
+        Assert.True(report.Failures.Count == 0, report.ToString());
+        Assert.Equal(50, report.Kills);
+        // Both sets were seen, so kills landed at different points of the loop rather than always before the first write.
+        Assert.True(report.LoadedA > 0 && report.LoadedB > 0, report.ToString());
+    }
+}
