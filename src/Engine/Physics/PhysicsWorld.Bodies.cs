@@ -38,10 +38,12 @@ public sealed partial class PhysicsWorld
             obstacleCount = 0;
         }
 
+        // Deepest contact first, one per round: resolving it often clears the shallower ones (an edge next to a face).
         var end = rb.firstEntry + rb.entryCount;
         for (var iteration = 0; iteration < SolverIterations; iteration++)
         {
-            var pushed = false;
+            var best = Slop;
+            var bestNormal = Vector3.Zero;
             for (var i = rb.firstEntry; i < end; i++)
             {
                 ref readonly var e = ref bodied[i];
@@ -49,36 +51,35 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
+                var moved = e.Shape.Offset(delta);
                 for (var o = 0; o < obstacleCount; o++)
                 {
-                    var moved = e.Shape.Offset(delta);
-                    if (ShapeMath.Penetration(moved, obstacles[o], out var normal, out var depth) && depth > Slop)
+                    if (ShapeMath.Penetration(moved, obstacles[o], e.Shape.Min, e.Shape.Max, out var normal, out var depth) && depth > best)
                     {
-                        delta += normal * depth;
-                        Touch(ref v, normal, ref grounded);
-                        pushed = true;
+                        best = depth;
+                        bestNormal = normal;
                     }
                 }
             }
             if (GroundEnabled)
             {
-                var lowest = (hasSolid ? min.Y : start.Y) + delta.Y;
-                var depth = GroundHeight - lowest;
-                if (depth > Slop)
+                var depth = GroundHeight - ((hasSolid ? min.Y : start.Y) + delta.Y);
+                if (depth > best)
                 {
-                    delta.Y += depth;
-                    Touch(ref v, Vector3.UnitY, ref grounded);
-                    pushed = true;
-                }
-                else if (depth > -Slop)
-                {
-                    Touch(ref v, Vector3.UnitY, ref grounded); // resting exactly on it
+                    best = depth;
+                    bestNormal = Vector3.UnitY;
                 }
             }
-            if (!pushed)
+            if (bestNormal == Vector3.Zero)
             {
                 break;
             }
+            delta += bestNormal * best;
+            Touch(ref v, bestNormal, ref grounded);
+        }
+        if (GroundEnabled && GroundHeight - ((hasSolid ? min.Y : start.Y) + delta.Y) > -Slop)
+        {
+            Touch(ref v, Vector3.UnitY, ref grounded); // resting on it
         }
 
         delta = Freeze(delta, rb.Constraints);

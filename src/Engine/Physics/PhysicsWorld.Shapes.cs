@@ -4,11 +4,16 @@ namespace Carrytown.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    // Per-step tables: static colliders sorted by lowest x, and colliders with a body grouped by body.
+    // Per-step tables: static colliders sorted by lowest x (with those x values, for the binary search), and
+    // colliders with a body grouped by body. Sorting goes through primitive keys, which allocates nothing.
     private ShapeEntry[] statics = new ShapeEntry[256];
+    private ShapeEntry[] unsortedStatics = new ShapeEntry[256];
+    private float[] staticLowX = new float[256];
+    private int[] staticOrder = new int[256];
     private int staticCount;
     private float maxStaticWidth;
     private ShapeEntry[] bodied = new ShapeEntry[32];
+    private ShapeEntry[] ungroupedBodied = new ShapeEntry[32];
     private int bodiedCount;
     private readonly List<int> hits = new(64);
 
@@ -17,6 +22,10 @@ public sealed partial class PhysicsWorld
         staticCount = 0;
         bodiedCount = 0;
         maxStaticWidth = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].entryCount = 0;
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -30,29 +39,58 @@ public sealed partial class PhysicsWorld
             };
             if (entry.Body is null)
             {
-                Append(ref statics, ref staticCount, entry);
+                Append(ref unsortedStatics, staticCount++, entry);
                 maxStaticWidth = MathF.Max(maxStaticWidth, entry.Shape.Max.X - entry.Shape.Min.X);
             }
             else
             {
-                Append(ref bodied, ref bodiedCount, entry);
+                Append(ref ungroupedBodied, bodiedCount++, entry);
+                entry.Body.entryCount++;
             }
         }
-        statics.AsSpan(0, staticCount).Sort(default(ByLowestX));
-        bodied.AsSpan(0, bodiedCount).Sort(default(ByBody));
+        SortStatics();
+        GroupBodied();
+    }
 
+    private void SortStatics()
+    {
+        if (staticLowX.Length < staticCount)
+        {
+            staticLowX = new float[unsortedStatics.Length];
+            staticOrder = new int[unsortedStatics.Length];
+            statics = new ShapeEntry[unsortedStatics.Length];
+        }
+        for (var i = 0; i < staticCount; i++)
+        {
+            staticLowX[i] = unsortedStatics[i].Shape.Min.X;
+            staticOrder[i] = i;
+        }
+        Array.Sort(staticLowX, staticOrder, 0, staticCount);
+        for (var i = 0; i < staticCount; i++)
+        {
+            statics[i] = unsortedStatics[staticOrder[i]];
+        }
+    }
+
+    /// <summary>A counting sort by body, in registration order within each body.</summary>
+    private void GroupBodied()
+    {
+        if (bodied.Length < bodiedCount)
+        {
+            bodied = new ShapeEntry[ungroupedBodied.Length];
+        }
+        var offset = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].entryCount = 0;
+            var rb = bodies[i];
+            rb.firstEntry = offset;
+            offset += rb.entryCount;
+            rb.entryCount = 0;
         }
         for (var i = 0; i < bodiedCount; i++)
         {
-            var rb = bodied[i].Body!;
-            if (rb.entryCount == 0)
-            {
-                rb.firstEntry = i;
-            }
-            rb.entryCount++;
+            var rb = ungroupedBodied[i].Body!;
+            bodied[rb.firstEntry + rb.entryCount++] = ungroupedBodied[i];
         }
     }
 
@@ -78,7 +116,7 @@ public sealed partial class PhysicsWorld
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (statics[mid].Shape.Min.X < from)
+            if (staticLowX[mid] < from)
             {
                 lo = mid + 1;
             }
@@ -87,7 +125,7 @@ public sealed partial class PhysicsWorld
                 hi = mid;
             }
         }
-        for (var i = lo; i < staticCount && statics[i].Shape.Min.X < max.X; i++)
+        for (var i = lo; i < staticCount && staticLowX[i] < max.X; i++)
         {
             if (statics[i].Shape.BoundsOverlap(min, max))
             {
@@ -96,26 +134,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Append(ref ShapeEntry[] array, ref int count, in ShapeEntry entry)
+    private static void Append(ref ShapeEntry[] array, int index, in ShapeEntry entry)
     {
-        if (count == array.Length)
+        if (index == array.Length)
         {
             Array.Resize(ref array, array.Length * 2);
         }
-        array[count++] = entry;
-    }
-
-    private readonly struct ByLowestX : IComparer<ShapeEntry>
-    {
-        public int Compare(ShapeEntry a, ShapeEntry b) => a.Shape.Min.X.CompareTo(b.Shape.Min.X);
-    }
-
-    private readonly struct ByBody : IComparer<ShapeEntry>
-    {
-        public int Compare(ShapeEntry a, ShapeEntry b)
-        {
-            var c = a.Body!.slot.CompareTo(b.Body!.slot);
-            return c != 0 ? c : a.Id.CompareTo(b.Id);
-        }
+        array[index] = entry;
     }
 }

@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Coulomb friction of upward-facing surfaces: the sideways speed lost per unit of speed stopped against them.</summary>
     public float FloorFriction { get; set; } = 0.6f;
 
-    /// <summary>Rounds of contact resolution per body and step.</summary>
-    public int SolverIterations { get; set; } = 4;
+    /// <summary>Contacts resolved per body and step, deepest first.</summary>
+    public int SolverIterations { get; set; } = 8;
 
     /// <summary>Enabled colliders of active objects.</summary>
     public int ColliderCount => colliders.Count;

@@ -24,9 +24,11 @@ internal static class ShapeMath
 
     /// <summary>
     /// How far and along which unit normal <paramref name="a"/> must move to leave <paramref name="b"/>.
-    /// False when they do not overlap.
+    /// <paramref name="startMin"/>..<paramref name="startMax"/> are a's bounds before this step's move: when
+    /// the answer comes from the bounds, an axis on which a was still apart from b wins, so a body sliding
+    /// along a wall is not caught on the seam between two of its boxes. False when they do not overlap.
     /// </summary>
-    public static bool Penetration(in ColliderShape a, in ColliderShape b, out Vector3 normal, out float depth)
+    public static bool Penetration(in ColliderShape a, in ColliderShape b, Vector3 startMin, Vector3 startMax, out Vector3 normal, out float depth)
     {
         normal = default;
         depth = 0;
@@ -36,7 +38,7 @@ internal static class ShapeMath
         }
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
         {
-            return BoundsPenetration(a.Min, a.Max, b.Min, b.Max, out normal, out depth);
+            return BoundsPenetration(a.Min, a.Max, b.Min, b.Max, startMin, startMax, out normal, out depth);
         }
         ClosestCorePoints(a, b, out var pa, out var pb);
         var r = a.Radius + b.Radius;
@@ -52,15 +54,19 @@ internal static class ShapeMath
             depth = r - dist;
             return true;
         }
-        // The cores meet (a sphere's centre inside a box): leave along the shortest way out of the bounds.
-        return BoundsPenetration(a.Min, a.Max, b.Min, b.Max, out normal, out depth);
+        // The cores meet (a sphere's centre inside a box): leave the way the bounds say.
+        return BoundsPenetration(a.Min, a.Max, b.Min, b.Max, startMin, startMax, out normal, out depth);
     }
 
-    /// <summary>Minimum translation of box a out of box b, along one axis.</summary>
-    public static bool BoundsPenetration(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax, out Vector3 normal, out float depth)
+    /// <summary>
+    /// Shortest way of box a out of box b along one axis, preferring the axes on which a's start box
+    /// (startMin..startMax) was apart from b, and then leaving by the side a came from.
+    /// </summary>
+    public static bool BoundsPenetration(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax, Vector3 startMin, Vector3 startMax, out Vector3 normal, out float depth)
     {
         normal = default;
         depth = float.MaxValue;
+        var bestApart = false;
         for (var axis = 0; axis < 3; axis++)
         {
             var pushUp = bMax[axis] - aMin[axis];
@@ -70,12 +76,17 @@ internal static class ShapeMath
                 depth = 0;
                 return false;
             }
-            var best = MathF.Min(pushUp, pushDown);
-            if (best < depth)
+            var cameFromBelow = startMax[axis] <= bMin[axis];
+            var cameFromAbove = startMin[axis] >= bMax[axis];
+            var apart = cameFromBelow || cameFromAbove;
+            var up = cameFromAbove || (!cameFromBelow && pushUp <= pushDown);
+            var push = up ? pushUp : pushDown;
+            if ((apart && !bestApart) || (apart == bestApart && push < depth))
             {
-                depth = best;
+                depth = push;
+                bestApart = apart;
                 normal = Vector3.Zero;
-                normal[axis] = pushUp <= pushDown ? 1f : -1f;
+                normal[axis] = up ? 1f : -1f;
             }
         }
         return true;
