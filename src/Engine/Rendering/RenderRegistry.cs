@@ -35,6 +35,10 @@ public sealed class RenderRegistry
 
     public RegistryList<Camera> Cameras { get; } = new();
 
+    public RegistryList<ParticleSystem> ParticleSystems { get; } = new();
+
+    public RegistryList<TrailRenderer> TrailRenderers { get; } = new();
+
     /// <summary>Enabled canvases, nested ones included; draw with <see cref="GetCanvasesInDrawOrder"/>.</summary>
     public RegistryList<Canvas> Canvases { get; } = new();
 
