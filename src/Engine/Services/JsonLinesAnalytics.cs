@@ -1,0 +1,139 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Carrytown.Engine;
+
+/// <summary>
+/// Analytics kept on this machine: one JSON object per line appended to a file in the data folder, for example
+/// <c>{"time":"2026-01-02T10:00:00.000Z","event":"design","name":"Player:Start:Time000010","value":120}</c>.
+/// The file stays under <c>maxBytes</c>: a line that would pass it first moves the file to <c>file.1</c>
+/// (replacing the previous one), so at most twice that is ever kept. Failures are warned about once and dropped.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalyticsService
+{
+    public const string DefaultFileName = "analytics.jsonl";
+
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly ILog? log;
+    private readonly Func<DateTimeOffset> clock;
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private readonly Lock gate = new();
+    private long? length;
+    private bool warned;
+
+    /// <param name="log">Where a failure is reported; null means the current world's log, if any.</param>
+    /// <param name="clock">The time stamped on each line; the wall clock by default.</param>
+    public JsonLinesAnalytics(string path, ILog? log = null, long maxBytes = DefaultMaxBytes, Func<DateTimeOffset>? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        FilePath = Path.GetFullPath(path);
+        RotatedPath = FilePath + ".1";
+        MaxBytes = maxBytes;
+        this.log = log;
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string FilePath { get; }
+
+    public string RotatedPath { get; }
+
+    public long MaxBytes { get; }
+
+    public void Start()
+    {
+        lock (gate)
+        {
+            var w = Begin("start");
+            Finish(w);
+        }
+    }
+
+    public void DesignEvent(string name, float value)
+    {
+        lock (gate)
+        {
+            var w = Begin("design");
+            w.WriteString("name", name);
+            if (float.IsFinite(value))
+            {
+                w.WriteNumber("value", value);
+            }
+            else
+            {
+                w.WriteString("value", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            Finish(w);
+        }
+    }
+
+    public void AdEvent(AdAction action, AdType adType, string networkName, string placement)
+    {
+        lock (gate)
+        {
+            var w = Begin("ad");
+            w.WriteString("action", action.ToString());
+            w.WriteString("type", adType.ToString());
+            w.WriteString("network", networkName);
+            w.WriteString("placement", placement);
+            Finish(w);
+        }
+    }
+
+    private Utf8JsonWriter Begin(string kind)
+    {
+        buffer.ResetWrittenCount();
+        var w = new Utf8JsonWriter(buffer, WriterOptions);
+        w.WriteStartObject();
+        w.WriteString("time", clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteString("event", kind);
+        return w;
+    }
+
+    private void Finish(Utf8JsonWriter w)
+    {
+        w.WriteEndObject();
+        w.Flush();
+        w.Dispose();
+        buffer.Write("\n"u8);
+        Append(buffer.WrittenSpan);
+    }
+
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            length ??= File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+            if (length > 0 && length + line.Length > MaxBytes)
+            {
+                File.Move(FilePath, RotatedPath, overwrite: true);
+                length = 0;
+            }
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            // Opened per line: events are rare, and nothing is left buffered when the game is killed.
+            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            {
+                stream.Write(line);
+            }
+            length += line.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                       or ArgumentException or System.Security.SecurityException)
+        {
+            length = null;
+            if (!warned)
+            {
+                warned = true;
+                (log ?? World.CurrentOrNull?.Log)?.Warning($"analytics: cannot write {FilePath} ({e.Message}); events are dropped.");
+            }
+        }
+    }
+}
