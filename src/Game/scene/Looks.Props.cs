@@ -1,0 +1,142 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>Ground tiles, trees, lamps, crates, fences and pads: the set dressing of the toy city.</summary>
+public static partial class Looks
+{
+    /// <summary>Edge length of a ground tile; tiles laid on this grid meet without gaps.</summary>
+    public const float TileSize = 4f;
+
+    private static readonly Lazy<Mesh> grassTile = new(() => Tile("Tile.Grass", Palette.Grass, Palette.LeafDark));
+    private static readonly Lazy<Mesh> grassTileLight = new(() => Tile("Tile.GrassLight", Palette.GrassLight, Palette.LeafDark));
+    private static readonly Lazy<Mesh> pavedTile = new(() => Tile("Tile.Paved", Palette.Paving, Palette.Silver));
+    private static readonly Lazy<Mesh> roadTile = new(BuildRoadTile);
+    private static readonly Lazy<Mesh> roundTree = new(RoundTree);
+    private static readonly Lazy<Mesh> pineTree = new(PineTree);
+    private static readonly Lazy<Mesh> lampPost = new(LampPost);
+    private static readonly Lazy<Mesh> lampGlass = new(() => new ModelBuilder()
+        .Sphere(V(0, 0, 0), V(0.36f, 0.3f, 0.36f), Palette.Lemon).Build("Lamp.Glass"));
+    private static readonly Lazy<Mesh> crate = new(Crate);
+    private static readonly Lazy<Mesh> fence = new(Fence);
+    private static readonly Lazy<Mesh> bush = new(Bush);
+    private static readonly Lazy<Mesh> cone = new(TrafficCone);
+
+    /// <summary>A 4 × 4 tile whose top is at y = 0: plain or light grass, paving, or a road running along Z.</summary>
+    public static Mesh GrassTile(bool light = false) => light ? grassTileLight.Value : grassTile.Value;
+
+    public static Mesh PavedTile => pavedTile.Value;
+
+    public static Mesh RoadTile => roadTile.Value;
+
+    /// <summary>A leafy round tree or a pine, about 3 units tall.</summary>
+    public static Mesh TreeMesh(bool pine) => pine ? pineTree.Value : roundTree.Value;
+
+    public static Mesh BushMesh => bush.Value;
+
+    /// <summary>A street lamp's post and head; its glass is <see cref="LampGlassMesh"/> at <see cref="LampGlassSpot"/>.</summary>
+    public static Mesh LampPostMesh => lampPost.Value;
+
+    public static Mesh LampGlassMesh => lampGlass.Value;
+
+    public static readonly Vector3 LampGlassSpot = new(0, 2.72f, 0.45f);
+
+    /// <summary>A closed wooden crate, 1 unit, standing on y = 0.</summary>
+    public static Mesh CrateMesh => crate.Value;
+
+    /// <summary>A picket fence segment two units long along X.</summary>
+    public static Mesh FenceMesh => fence.Value;
+
+    public static Mesh TrafficConeMesh => cone.Value;
+
+    /// <summary>
+    /// A flat pad of <paramref name="size"/> (x, z) and 0.2 high, top at y = 0.2: a white rim round a coloured
+    /// face. Pay pads, hand-over trays and the coin pile's base use it; items of a stack on it rest on its face.
+    /// </summary>
+    public static Mesh PadMesh(Vector2 size, Vector4 colour) => new ModelBuilder()
+        .RoundBox(V(0, 0.08f, 0), V(size.X, 0.16f, size.Y), Palette.White, 0.06f)
+        .RoundBox(V(0, 0.12f, 0), V(size.X - 0.3f, 0.16f, size.Y - 0.3f), colour, 0.04f)
+        .Build("Pad");
+
+    /// <summary>An open tray with low walls for a stack of items; its floor is at y = 0.2.</summary>
+    public static Mesh TrayMesh(Vector2 size, Vector4 colour)
+    {
+        var m = new ModelBuilder()
+            .RoundBox(V(0, 0.1f, 0), V(size.X, 0.2f, size.Y), Palette.Wood, 0.04f);
+        var wall = 0.12f;
+        m.Box(V(0, 0.32f, size.Y * 0.5f - wall * 0.5f), V(size.X, 0.25f, wall), colour)
+         .Box(V(0, 0.32f, -size.Y * 0.5f + wall * 0.5f), V(size.X, 0.25f, wall), colour)
+         .Box(V(size.X * 0.5f - wall * 0.5f, 0.32f, 0), V(wall, 0.25f, size.Y), colour)
+         .Box(V(-size.X * 0.5f + wall * 0.5f, 0.32f, 0), V(wall, 0.25f, size.Y), colour);
+        return m.Build("Tray");
+    }
+
+    private static Mesh Tile(string name, Vector4 top, Vector4 edge) => new ModelBuilder()
+        .Box(V(0, -0.15f, 0), V(TileSize, 0.3f, TileSize), edge)
+        .Box(V(0, -0.04f, 0), V(TileSize - 0.08f, 0.08f, TileSize - 0.08f), top)
+        .Build(name);
+
+    private static Mesh BuildRoadTile() => new ModelBuilder()
+        .Box(V(0, -0.15f, 0), V(TileSize, 0.3f, TileSize), Palette.Silver)
+        .Box(V(0, -0.04f, 0), V(TileSize - 0.5f, 0.08f, TileSize), Palette.Asphalt)
+        .Box(V(0, 0.005f, -1f), V(0.14f, 0.01f, 1f), Palette.White)
+        .Box(V(0, 0.005f, 1f), V(0.14f, 0.01f, 1f), Palette.White)
+        .Build("Tile.Road");
+
+    private static Mesh RoundTree() => new ModelBuilder()
+        .Cylinder(V(0, 0.5f, 0), 0.16f, 1f, Palette.WoodDark, default, 7)
+        .Sphere(V(0, 1.55f, 0), V(1.5f, 1.4f, 1.5f), Palette.Leaf)
+        .Sphere(V(0.35f, 2.15f, -0.1f), V(0.95f, 0.9f, 0.95f), Palette.Leaf)
+        .Sphere(V(-0.4f, 1.9f, 0.25f), V(0.8f, 0.75f, 0.8f), Palette.LeafDark)
+        .Build("Tree.Round");
+
+    private static Mesh PineTree() => new ModelBuilder()
+        .Cylinder(V(0, 0.35f, 0), 0.14f, 0.7f, Palette.WoodDark, default, 7)
+        .Cone(V(0, 1.2f, 0), 0.85f, 1.1f, Palette.LeafDark, default, 8)
+        .Cone(V(0, 1.85f, 0), 0.68f, 1.0f, Palette.LeafDark, V(0, 20, 0), 8)
+        .Cone(V(0, 2.5f, 0), 0.48f, 0.9f, Palette.Leaf, V(0, 40, 0), 8)
+        .Build("Tree.Pine");
+
+    private static Mesh Bush() => new ModelBuilder()
+        .Sphere(V(0, 0.35f, 0), V(0.9f, 0.7f, 0.9f), Palette.LeafDark)
+        .Sphere(V(0.35f, 0.3f, 0.2f), V(0.6f, 0.5f, 0.6f), Palette.Leaf)
+        .Sphere(V(-0.3f, 0.28f, -0.2f), V(0.55f, 0.45f, 0.55f), Palette.Leaf)
+        .Build("Bush");
+
+    private static Mesh LampPost() => new ModelBuilder()
+        .Cylinder(V(0, 0.1f, 0), 0.22f, 0.2f, Palette.Charcoal, default, 8)
+        .Cylinder(V(0, 1.45f, 0), 0.07f, 2.7f, Palette.Graphite, default, 8)
+        .Box(V(0, 2.82f, 0.22f), V(0.08f, 0.08f, 0.5f), Palette.Graphite)
+        .Frustum(V(0, 2.9f, 0.45f), new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0.2f), 0.18f, Palette.Charcoal)
+        .Build("Lamp.Post");
+
+    private static Mesh Crate() => new ModelBuilder()
+        .RoundBox(V(0, 0.5f, 0), V(1f, 1f, 1f), Palette.Wood, 0.04f)
+        .Box(V(0, 0.5f, -0.505f), V(0.18f, 1.1f, 0.02f), Palette.WoodDark, V(0, 0, 45))
+        .Box(V(0, 0.5f, 0.505f), V(0.18f, 1.1f, 0.02f), Palette.WoodDark, V(0, 0, -45))
+        .Box(V(-0.505f, 0.5f, 0), V(0.02f, 1.1f, 0.18f), Palette.WoodDark, V(45, 0, 0))
+        .Box(V(0.505f, 0.5f, 0), V(0.02f, 1.1f, 0.18f), Palette.WoodDark, V(-45, 0, 0))
+        .Box(V(0, 1.005f, 0), V(1.02f, 0.02f, 0.16f), Palette.WoodDark)
+        .Build("Crate");
+
+    private static Mesh Fence()
+    {
+        var m = new ModelBuilder()
+            .Box(V(0, 0.35f, 0), V(2f, 0.1f, 0.06f), Palette.White)
+            .Box(V(0, 0.7f, 0), V(2f, 0.1f, 0.06f), Palette.White);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -0.75f + i * 0.5f;
+            m.Box(V(x, 0.45f, 0.05f), V(0.14f, 0.9f, 0.05f), Palette.White)
+             .Box(V(x, 0.92f, 0.05f), V(0.1f, 0.1f, 0.05f), Palette.White, V(0, 0, 45));
+        }
+        return m.Build("Fence");
+    }
+
+    private static Mesh TrafficCone() => new ModelBuilder()
+        .Box(V(0, 0.03f, 0), V(0.5f, 0.06f, 0.5f), Palette.Tangerine)
+        .Cone(V(0, 0.38f, 0), 0.2f, 0.66f, Palette.Tangerine, default, 10)
+        .Cylinder(V(0, 0.38f, 0), 0.145f, 0.1f, Palette.White, default, 10)
+        .Build("TrafficCone");
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// Composes a low-poly model from primitive parts, each placed, turned (Euler degrees) and tinted, into one mesh
+/// with per-vertex colours: a whole model then draws as one instanced mesh with a white material, and the garage
+/// can swap a vehicle's look by swapping one mesh.
+/// </summary>
+internal sealed class ModelBuilder
+{
+    private readonly MeshBuilder builder = new();
+
+    public ModelBuilder Add(Mesh mesh, Vector3 centre, Vector3 scale, Vector4 colour, Vector3 euler = default)
+    {
+        builder.AddMesh(mesh, centre, Euler.ToQuaternion(euler), scale, colour);
+        return this;
+    }
+
+    public ModelBuilder Box(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
+        Add(Meshes.Box, centre, size, colour, euler);
+
+    /// <summary>A box with chamfered edges; the bevel stays even because the mesh is built at its size.</summary>
+    public ModelBuilder RoundBox(Vector3 centre, Vector3 size, Vector4 colour, float bevel = 0.06f, Vector3 euler = default) =>
+        Add(MeshFactory.RoundedBox(size, bevel), centre, Vector3.One, colour, euler);
+
+    /// <summary>A cylinder standing on Y (turn it with <paramref name="euler"/>); few segments keep the faceted look.</summary>
+    public ModelBuilder Cylinder(Vector3 centre, float radius, float height, Vector4 colour, Vector3 euler = default, int segments = 16) =>
+        Add(MeshFactory.Cylinder(radius, height, segments), centre, Vector3.One, colour, euler);
+
+    /// <summary>A cone with its base at -height/2 and apex at +height/2 before turning.</summary>
+    public ModelBuilder Cone(Vector3 centre, float radius, float height, Vector4 colour, Vector3 euler = default, int segments = 16) =>
+        Add(MeshFactory.Cone(radius, height, segments), centre, Vector3.One, colour, euler);
+
+    public ModelBuilder Sphere(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
+        Add(LowSphere.Value, centre, size, colour, euler);
+
+    /// <summary>A ring in XZ of radius <paramref name="major"/> and tube radius <paramref name="minor"/>.</summary>
+    public ModelBuilder Torus(Vector3 centre, float major, float minor, Vector4 colour, Vector3 euler = default, Vector3? scale = null) =>
+        Add(MeshFactory.Torus(major, minor, 20, 8), centre, scale ?? Vector3.One, colour, euler);
+
+    /// <summary>A ramp rising towards +Z before turning.</summary>
+    public ModelBuilder Wedge(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
+        Add(Meshes.Wedge, centre, size, colour, euler);
+
+    /// <summary>A flat-shaded box whose top face (x, z) is smaller than its bottom face: ingots, roofs, lamp shades.</summary>
+    public ModelBuilder Frustum(Vector3 centre, Vector2 bottom, Vector2 top, float height, Vector4 colour, Vector3 euler = default)
+    {
+        Add(FrustumMesh(bottom, top, height), centre, Vector3.One, colour, euler);
+        return this;
+    }
+
+    /// <summary>Adds another finished model at a pose.</summary>
+    public ModelBuilder Model(Mesh model, Vector3 centre, Vector3 euler = default, float scale = 1f) =>
+        Add(model, centre, new Vector3(scale), Vector4.One, euler);
+
+    public Mesh Build(string name) => builder.ToMesh(name).MakeReadOnly();
+
+    private static readonly Lazy<Mesh> LowSphere = new(() => MeshFactory.Sphere(0.5f, 7, 12).MakeReadOnly());
+
+    private static Mesh FrustumMesh(Vector2 bottom, Vector2 top, float height)
+    {
+        var b = new MeshBuilder();
+        var y = height * 0.5f;
+        Span<Vector3> c =
+        [
+            new(-bottom.X * 0.5f, -y, -bottom.Y * 0.5f), new(bottom.X * 0.5f, -y, -bottom.Y * 0.5f),
+            new(bottom.X * 0.5f, -y, bottom.Y * 0.5f), new(-bottom.X * 0.5f, -y, bottom.Y * 0.5f),
+            new(-top.X * 0.5f, y, -top.Y * 0.5f), new(top.X * 0.5f, y, -top.Y * 0.5f),
+            new(top.X * 0.5f, y, top.Y * 0.5f), new(-top.X * 0.5f, y, top.Y * 0.5f),
+        ];
+        Face(b, c[0], c[1], c[2], c[3]);
+        Face(b, c[4], c[5], c[6], c[7]);
+        Face(b, c[0], c[1], c[5], c[4]);
+        Face(b, c[1], c[2], c[6], c[5]);
+        Face(b, c[2], c[3], c[7], c[6]);
+        Face(b, c[3], c[0], c[4], c[7]);
+        return b.ToMesh("Frustum");
+    }
+
+    // One flat face; its normal points away from the solid's centre (the origin), which every face here faces away from.
+    private static void Face(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        var n = Vector3.Cross(p1 - p0, p3 - p0);
+        if (n.LengthSquared() < 1e-12f)
+        {
+            n = Vector3.Cross(p2 - p1, p0 - p1);
+        }
+        n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, (p0 + p1 + p2 + p3) * 0.25f) < 0)
+        {
+            n = -n;
+        }
+        b.AddQuadFacingNormals(b.AddVertex(p0, n), b.AddVertex(p1, n), b.AddVertex(p2, n), b.AddVertex(p3, n));
+    }
+}
