@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Carrytown.Engine;
 
@@ -63,9 +64,10 @@ public sealed class RenderRegistry
 
     /// <summary>
     /// Enabled root canvases (screen and world space) sorted by sort order, ties in the order they were enabled;
-    /// draw screen canvases in this order after the 3D scene. A list reused by every call.
+    /// draw screen canvases in this order after the 3D scene, and world-space canvases within it (each graphic at
+    /// its <see cref="UIRect.GetWorldCorners"/>). The span is valid until the next call.
     /// </summary>
-    public IReadOnlyList<Canvas> GetCanvasesInDrawOrder()
+    public ReadOnlySpan<Canvas> GetCanvasesInDrawOrder()
     {
         canvasOrder.Clear();
         for (var i = 0; i < Canvases.Count; i++)
@@ -88,11 +90,11 @@ public sealed class RenderRegistry
             }
             canvasOrder[j + 1] = item;
         }
-        return canvasOrder;
+        return CollectionsMarshal.AsSpan(canvasOrder);
     }
 
-    /// <summary>Enabled labels with no canvas above them (3D labels). A list reused by every call.</summary>
-    public IReadOnlyList<TextLabel> GetWorldLabels()
+    /// <summary>Enabled labels with no canvas above them (3D labels). The span is valid until the next call.</summary>
+    public ReadOnlySpan<TextLabel> GetWorldLabels()
     {
         worldLabels.Clear();
         for (var i = 0; i < Labels.Count; i++)
@@ -103,7 +105,7 @@ public sealed class RenderRegistry
                 worldLabels.Add(label);
             }
         }
-        return worldLabels;
+        return CollectionsMarshal.AsSpan(worldLabels);
     }
 
     internal void AddCanvas(Canvas canvas)

@@ -1,18 +1,20 @@
+using System.Runtime.InteropServices;
+
 namespace Carrytown.Engine;
 
 public sealed partial class Canvas
 {
     /// <summary>
     /// The enabled images and labels under this canvas in drawing order (tree order, depth first), skipping
-    /// inactive objects and the subtrees of disabled nested canvases. Rebuilt on each call into a list the canvas
-    /// reuses: read it before asking again.
+    /// inactive objects and the subtrees of disabled nested canvases. Rebuilt on each call; the span is valid until
+    /// the next call.
     /// </summary>
-    public IReadOnlyList<Graphic> GetDrawList()
+    public ReadOnlySpan<Graphic> GetDrawList()
     {
         drawList.Clear();
         hitList.Clear();
         Collect(Transform, true);
-        return drawList;
+        return CollectionsMarshal.AsSpan(drawList);
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public sealed class EventSystem
             Press(position);
         }
         var p = Pressed;
-        if (p is not null && held && !wentDown)
+        if (p is not null && held && !wentDown && p.IsActiveAndEnabled)
         {
             p.PointerDrag(position, ReferenceEquals(HandlerAt(position), p));
         }
@@ -144,7 +144,7 @@ public sealed class EventSystem
     public Behaviour? RaycastAt(Vector2 screen)
     {
         var canvases = RenderRegistry.Of(World).GetCanvasesInDrawOrder();
-        for (var c = canvases.Count - 1; c >= 0; c--)
+        for (var c = canvases.Length - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace)

@@ -106,6 +106,12 @@ public sealed class Slider : Selectable
         SetFromPointer(position);
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
+
     private void SetFromPointer(Vector2 position)
     {
         if (!Interactable || HitRect is not { } rect)

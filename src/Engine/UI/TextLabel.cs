@@ -56,6 +56,9 @@ public sealed class TextLabel : Graphic
     /// <summary>A world label turns to face the camera; otherwise it lies in its transform's XY plane, facing -Z.</summary>
     public bool FaceCamera { get; set; } = true;
 
+    /// <summary>Line height in pixels of a label on a screen canvas (font size × the canvas scale).</summary>
+    public float ScreenFontSize => FontSize * MathF.Abs(Transform.LossyScale.Y);
+
     /// <summary>Line height in world units of a label outside canvases.</summary>
     public float WorldLineHeight => FontSize * WorldScale * MathF.Abs(Transform.LossyScale.Y);
 

@@ -92,16 +92,16 @@ public class CanvasLayoutTests
         var inPanel = UIRect.Create("inPanel", panel.Transform).GameObject.AddComponent<Image>();
         hidden.GameObject.SetActive(false);
 
-        Assert.Equal(new Graphic[] { back, label, front, inPanel }, canvas.GetDrawList());
+        Assert.Equal(new Graphic[] { back, label, front, inPanel }, canvas.GetDrawList().ToArray());
         nested.Enabled = false;
         front.Enabled = false;
-        Assert.Equal(new Graphic[] { back, label }, canvas.GetDrawList());
+        Assert.Equal(new Graphic[] { back, label }, canvas.GetDrawList().ToArray());
 
         var registry = RenderRegistry.Of(world);
-        Assert.Equal(new[] { canvas }, registry.GetCanvasesInDrawOrder());
-        Assert.Empty(registry.GetWorldLabels());
+        Assert.Equal(new[] { canvas }, registry.GetCanvasesInDrawOrder().ToArray());
+        Assert.True(registry.GetWorldLabels().IsEmpty);
         canvas.Enabled = false;
-        Assert.Empty(registry.GetCanvasesInDrawOrder());
+        Assert.Empty(registry.GetCanvasesInDrawOrder().ToArray());
     }
 
     [Fact]
@@ -116,8 +116,8 @@ public class CanvasLayoutTests
         var sign = new GameObject("price").AddComponent<TextLabel>();
         world.Scene.Load(a.GameObject, b.GameObject, c.GameObject, sign.GameObject);
 
-        Assert.Equal(new[] { c, b, a }, RenderRegistry.Of(world).GetCanvasesInDrawOrder());
-        Assert.Equal(new[] { sign }, RenderRegistry.Of(world).GetWorldLabels());
+        Assert.Equal(new[] { c, b, a }, RenderRegistry.Of(world).GetCanvasesInDrawOrder().ToArray());
+        Assert.Equal(new[] { sign }, RenderRegistry.Of(world).GetWorldLabels().ToArray());
         Assert.Equal(1f, sign.WorldLineHeight * 10f / sign.FontSize, 4);
     }
 }
