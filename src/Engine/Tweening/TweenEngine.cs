@@ -1,14 +1,289 @@
 namespace Carrytown.Engine;
 
-/// <summary>The world's tweens and sequences. (Placeholder until the tween engine lands.)</summary>
-public sealed class TweenEngine
+/// <summary>
+/// The world's tweens and sequences (<see cref="World.Tweens"/>; game code uses the <see cref="Tweens"/> facade and
+/// the <see cref="TransformTweens"/> shortcuts).
+///
+/// <para><b>API.</b> A <see cref="Tween"/> or <see cref="Sequence"/> is a small struct handle (slot + generation) over a
+/// pooled record; a handle whose record was killed and recycled reports <c>IsAlive == false</c> and ignores calls.
+/// Make tweens with <c>transform.TweenMove(end, d)</c> and friends or <c>Tweens.To(target, getter, setter, end, d)</c>
+/// (static lambdas taking the target, so nothing is captured); configure them fluently (<c>SetEase</c>,
+/// <c>SetDelay</c>, <c>SetLoops</c>, <c>SetRelative</c>, <c>SetAutoKill</c>, <c>SetUpdate</c>, <c>SetTimeScale</c>,
+/// <c>OnComplete</c>, <c>OnUpdate</c>); control them with <c>Pause</c>, <c>Play</c>, <c>Rewind</c>, <c>Restart</c>,
+/// <c>Complete</c>, <c>Kill</c>. Build sequences with <see cref="Sequence()"/> and <c>Append</c>, <c>Join</c>,
+/// <c>Insert</c>, <c>AppendInterval</c>, <c>AppendCallback</c>, <c>InsertCallback</c>. By target:
+/// <see cref="Kill(object, bool)"/>, <see cref="KillAll"/>, <see cref="IsTweening"/>.</para>
+///
+/// <para><b>Timing.</b> <see cref="Update"/> runs once per frame from <see cref="World.Step"/>, after the named calls and
+/// before the late updates; tween callbacks run there. Root tweens advance in creation order. A tween made during
+/// frame N first advances in frame N + 1, so its time counts from when it was made. A tween reads its start value
+/// when it starts, after its delay; a tween inside a sequence when the playhead reaches it. Default ease out-quad;
+/// a sequence as a whole runs linearly. Auto-kill and auto-play are on. Time is the world's scaled delta times the
+/// tween's own time scale (delay included); <c>SetUpdate(true)</c> uses unscaled time. A frame in which no time
+/// passes for a tween (paused world, time scale 0) leaves it untouched.</para>
+///
+/// <para><b>Sequences.</b> Append places at the current end, join at the start of the item added last, insert at a
+/// time; a nested tween's delay shifts its start; items at the same time run in the order added. Configure a tween
+/// fully before adding it: once nested it is driven by its sequence and ignores Kill, Pause, Play and Complete.
+/// A sequence cannot be extended after it started. Callbacks fire once per cycle as the playhead passes them,
+/// even when one frame steps past several; a long frame plays every cycle it covers (at most 64 per frame).</para>
+///
+/// <para><b>Kill and complete.</b> Killing without completing leaves values where they are and fires nothing.
+/// Completing jumps to the end of the last cycle: the callbacks of the current cycle that had not fired yet fire once
+/// in timeline order, then the completion callback. Endless loops cannot complete: a completing kill kills them where
+/// they stand. By target, a tween's target is the object it animates (the Transform for the shortcuts) and a
+/// sequence's target is only what <c>SetTarget</c> gave it. Tweens whose target was destroyed are killed without
+/// firing; inside a sequence they are skipped.</para>
+/// </summary>
+public sealed partial class TweenEngine
 {
-    internal TweenEngine(World world) => World = world;
+    /// <summary>Records reserved up front; the pool doubles when more are live at once.</summary>
+    public const int DefaultCapacity = 256;
+
+    /// <summary>Time tolerance, in seconds, for reaching ends and callback times despite float rounding.</summary>
+    internal const float Epsilon = 1e-5f;
+
+    /// <summary>Most cycles of one sequence played in a single frame; the rest are skipped.</summary>
+    private const int MaxCycleWalk = 64;
+
+    internal TweenRecord[] recs = [];
+    internal TweenCold[] cold = [];
+    private int[] free = [];
+    private int freeCount;
+    private int highWater;
+    private OrderEntry[] order = new OrderEntry[DefaultCapacity];
+    private int orderCount;
+    private readonly List<int> pendingRelease = new(64);
+    private readonly Stack<SequenceData> sequencePool = new();
+    private readonly Stack<ShapeData> shapePool = new();
+
+    /// <summary>Above zero while the engine is inside an update, completion or rewind; releases wait until it is 0.</summary>
+    private int depth;
+    private int liveRoots;
+
+    internal TweenEngine(World world)
+    {
+        World = world;
+        Grow(DefaultCapacity);
+    }
 
     public World World { get; }
+
+    /// <summary>Live root tweens and sequences (nested ones are counted with their sequence).</summary>
+    public int Count => liveRoots;
+
+    /// <summary>Records the pool holds without growing.</summary>
+    public int Capacity => recs.Length;
+
+    /// <summary>Reserves room for <paramref name="tweens"/> records and pools <paramref name="sequences"/> timelines.</summary>
+    public void EnsureCapacity(int tweens, int sequences = 0)
+    {
+        if (tweens > recs.Length)
+        {
+            Grow(tweens);
+        }
+        if (order.Length < tweens)
+        {
+            Array.Resize(ref order, tweens);
+        }
+        while (sequencePool.Count < sequences)
+        {
+            sequencePool.Push(new SequenceData());
+        }
+    }
 
     /// <summary>Advances every live tween; called once per frame by <see cref="World.Step"/>.</summary>
     internal void Update(float scaledDelta, float unscaledDelta)
     {
+        var frame = World.FrameCount;
+        depth++;
+        try
+        {
+            var n = orderCount;
+            for (var i = 0; i < n; i++)
+            {
+                var entry = order[i];
+                ref var r = ref recs[entry.Slot];
+                if (r.Generation != entry.Generation || r.Born == frame)
+                {
+                    continue;
+                }
+                var flags = r.Flags;
+                if ((flags & TweenFlags.FastMask) == TweenFlags.FastValue)
+                {
+                    if (r.Life is { IsDestroyed: true })
+                    {
+                        Kill(entry.Slot);
+                        continue;
+                    }
+                    var dt = scaledDelta * r.TimeScale;
+                    if (dt == 0f)
+                    {
+                        continue;
+                    }
+                    var pos = r.Position + dt;
+                    if (pos < r.Duration - Epsilon)
+                    {
+                        r.Position = pos;
+                        Apply(entry.Slot, Easing.Evaluate(r.Ease, pos / r.Duration), 0);
+                        continue;
+                    }
+                }
+                if ((flags & (TweenFlags.Alive | TweenFlags.Playing | TweenFlags.Nested | TweenFlags.Complete)) != (TweenFlags.Alive | TweenFlags.Playing))
+                {
+                    continue;
+                }
+                if (r.Life is { IsDestroyed: true })
+                {
+                    Kill(entry.Slot);
+                    continue;
+                }
+                var raw = (flags & TweenFlags.Unscaled) != 0 ? unscaledDelta : scaledDelta;
+                if (raw * r.TimeScale == 0f)
+                {
+                    continue;
+                }
+                AdvanceRoot(entry.Slot, raw);
+            }
+        }
+        finally
+        {
+            Leave();
+            if (depth == 0)
+            {
+                Compact();
+            }
+        }
+    }
+
+    internal bool IsLive(int slot, int generation) =>
+        (uint)slot < (uint)recs.Length && recs[slot].Generation == generation && (recs[slot].Flags & TweenFlags.Alive) != 0;
+
+    /// <summary>A fresh root record, playing, auto-killed, out-quad, one loop, first advancing next frame.</summary>
+    internal int NewRecord(TweenKind kind, TweenProperty property, object? target, float duration)
+    {
+        var slot = freeCount > 0 ? free[--freeCount] : NewSlot();
+        ref var r = ref recs[slot];
+        var generation = r.Generation;
+        r = default;
+        r.Generation = generation;
+        r.Kind = kind;
+        r.Property = property;
+        r.Target = target;
+        r.Life = target as EngineObject;
+        r.Duration = duration > 0f ? duration : 0f;
+        r.TimeScale = 1f;
+        r.Loops = 1;
+        r.Ease = kind == TweenKind.Sequence ? Ease.Linear : Ease.OutQuad;
+        r.Born = World.FrameCount;
+        r.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill;
+        if (kind == TweenKind.Sequence)
+        {
+            r.Flags |= TweenFlags.IsSequence;
+        }
+        ref var c = ref cold[slot];
+        c = default;
+        c.Parent = -1;
+        AddOrder(new OrderEntry(slot, generation));
+        liveRoots++;
+        return slot;
+    }
+
+    internal ShapeData RentShape() => shapePool.Count > 0 ? shapePool.Pop() : new ShapeData();
+
+    internal SequenceData RentSequence() => sequencePool.Count > 0 ? sequencePool.Pop() : new SequenceData();
+
+    private int NewSlot()
+    {
+        if (highWater == recs.Length)
+        {
+            Grow(recs.Length * 2);
+        }
+        recs[highWater].Generation = 1;
+        return highWater++;
+    }
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref recs, capacity);
+        Array.Resize(ref cold, capacity);
+        Array.Resize(ref free, capacity);
+    }
+
+    private void AddOrder(OrderEntry entry)
+    {
+        if (orderCount == order.Length)
+        {
+            if (depth == 0)
+            {
+                Compact();
+            }
+            if (orderCount == order.Length)
+            {
+                Array.Resize(ref order, order.Length * 2);
+            }
+        }
+        order[orderCount++] = entry;
+    }
+
+    /// <summary>Drops order entries of dead, recycled or nested records, keeping the play order.</summary>
+    private void Compact()
+    {
+        var w = 0;
+        for (var i = 0; i < orderCount; i++)
+        {
+            var e = order[i];
+            ref var r = ref recs[e.Slot];
+            if (r.Generation == e.Generation && (r.Flags & (TweenFlags.Alive | TweenFlags.Nested)) == TweenFlags.Alive)
+            {
+                order[w++] = e;
+            }
+        }
+        orderCount = w;
+    }
+
+    /// <summary>Ends an engine operation; the outermost one recycles what was killed meanwhile.</summary>
+    private void Leave()
+    {
+        if (--depth > 0)
+        {
+            return;
+        }
+        if (pendingRelease.Count > 0)
+        {
+            for (var i = 0; i < pendingRelease.Count; i++)
+            {
+                Release(pendingRelease[i]);
+            }
+            pendingRelease.Clear();
+        }
+    }
+
+    /// <summary>Returns a record (and a sequence's nested records) to the pool; old handles go stale.</summary>
+    private void Release(int slot)
+    {
+        ref var c = ref cold[slot];
+        if (c.Extra is SequenceData data)
+        {
+            for (var i = 0; i < data.Count; i++)
+            {
+                if (data.Items[i].Slot >= 0)
+                {
+                    Release(data.Items[i].Slot);
+                }
+            }
+            data.Clear();
+            sequencePool.Push(data);
+        }
+        else if (c.Extra is ShapeData shape)
+        {
+            shapePool.Push(shape);
+        }
+        c = default;
+        ref var r = ref recs[slot];
+        var generation = r.Generation == int.MaxValue ? 1 : r.Generation + 1;
+        r = default;
+        r.Generation = generation;
+        free[freeCount++] = slot;
     }
 }

@@ -1,0 +1,363 @@
+namespace Carrytown.Engine;
+
+// Sequence timelines. Positions are per cycle; "timeline" time is that position mirrored on back-and-forth cycles
+// and mapped through the sequence's ease. A playhead moving forward from ta to tb fires a callback at c when
+// ta < c ≤ tb (backward: tb ≤ c < ta), so a callback fires once per pass however many frames or items a step covers;
+// −1 (or length + 1) stands for "nothing played in this cycle yet", so callbacks at 0 fire too.
+public sealed partial class TweenEngine
+{
+    /// <summary>A new, empty root sequence.</summary>
+    public Sequence Sequence()
+    {
+        var slot = NewRecord(TweenKind.Sequence, TweenProperty.Custom, null, 0f);
+        cold[slot].Extra = RentSequence();
+        return new Sequence(this, slot, recs[slot].Generation);
+    }
+
+    private SequenceData? Extendable(int seq, int generation)
+    {
+        if (!IsLive(seq, generation) || recs[seq].Kind != TweenKind.Sequence)
+        {
+            return null;
+        }
+        if ((recs[seq].Flags & (TweenFlags.Started | TweenFlags.Nested)) != 0)
+        {
+            World.Log.Warning("Tweens: a sequence cannot be extended after it started or was nested.");
+            return null;
+        }
+        return (SequenceData)cold[seq].Extra!;
+    }
+
+    /// <summary>
+    /// Places a root tween or sequence at <paramref name="at"/> (its own delay shifts it further): null joins the
+    /// item added last, infinity appends at the current end.
+    /// </summary>
+    internal void AddChild(int seq, int seqGeneration, TweenEngine? childEngine, int child, int childGeneration, float? at)
+    {
+        var data = Extendable(seq, seqGeneration);
+        if (data is null || childEngine != this || !IsLive(child, childGeneration))
+        {
+            return;
+        }
+        ref var c = ref recs[child];
+        if (child == seq || (c.Flags & (TweenFlags.Nested | TweenFlags.Started)) != 0 || cold[child].DelayElapsed > 0f)
+        {
+            World.Log.Warning("Tweens: only a tween that has not started yet can be added to a sequence.");
+            return;
+        }
+        if (c.Loops < 0)
+        {
+            c.Loops = 1; // an endless nested loop would never let the sequence end
+        }
+        var place = at is null ? data.LastStart : float.IsPositiveInfinity(at.Value) ? recs[seq].Duration : MathF.Max(0f, at.Value);
+        var start = place + cold[child].Delay;
+        var end = start + c.Duration * c.Loops;
+        c.Flags |= TweenFlags.Nested | TweenFlags.DelayDone;
+        cold[child].Parent = seq;
+        liveRoots--;
+        data.Add(new SequenceItem { Start = start, End = end, Slot = child });
+        data.LastStart = place;
+        ref var s = ref recs[seq];
+        s.Duration = MathF.Max(s.Duration, end);
+    }
+
+    internal void AddInterval(int seq, int generation, float interval)
+    {
+        var data = Extendable(seq, generation);
+        if (data is null)
+        {
+            return;
+        }
+        data.LastStart = recs[seq].Duration;
+        recs[seq].Duration += MathF.Max(0f, interval);
+    }
+
+    internal void AddCallback(int seq, int generation, float? at, Action<object> callback, object arg)
+    {
+        var data = Extendable(seq, generation);
+        if (data is null)
+        {
+            return;
+        }
+        var time = MathF.Max(0f, at ?? recs[seq].Duration);
+        data.Add(new SequenceItem { Start = time, End = time, Slot = -1, Callback = callback, Arg = arg });
+        data.LastStart = time;
+        recs[seq].Duration = MathF.Max(recs[seq].Duration, time);
+    }
+
+    private void AdvanceSequence(int slot, int generation, float dt)
+    {
+        ref var r = ref recs[slot];
+        var d = r.Duration;
+        var cycle = r.Cycle;
+        var pos = Math.Clamp(r.Position, 0f, MathF.Max(d, 0f)) + dt;
+        int targetCycle;
+        float targetPos;
+        var complete = false;
+        if (d <= 0f)
+        {
+            targetPos = 0f;
+            complete = r.Loops >= 0;
+            targetCycle = complete ? r.Loops - 1 : r.Position < 0f ? cycle : cycle + 1;
+        }
+        else if (pos >= d - Epsilon)
+        {
+            var k = Math.Floor((pos + Epsilon) / d);
+            if (r.Loops >= 0 && cycle + k >= r.Loops)
+            {
+                targetCycle = r.Loops - 1;
+                targetPos = d;
+                complete = true;
+            }
+            else
+            {
+                targetCycle = (int)Math.Min(cycle + k, int.MaxValue - 2);
+                targetPos = MathF.Max(0f, (float)(pos - k * d));
+            }
+        }
+        else
+        {
+            targetCycle = cycle;
+            targetPos = pos;
+        }
+        if (!MoveSequence(slot, generation, targetCycle, targetPos, callbacks: true))
+        {
+            return;
+        }
+        if (complete)
+        {
+            recs[slot].Flags |= TweenFlags.Complete;
+        }
+        Finish(slot, generation, complete);
+    }
+
+    /// <summary>Plays a sequence to (cycle, position), through every cycle in between (capped); false if it died.</summary>
+    private bool MoveSequence(int slot, int generation, int targetCycle, float targetPos, bool callbacks)
+    {
+        while (true)
+        {
+            ref var r = ref recs[slot];
+            var d = r.Duration;
+            if (r.Cycle == targetCycle)
+            {
+                if (!RenderSequence(slot, generation, r.Position, targetPos, callbacks))
+                {
+                    return false;
+                }
+                recs[slot].Position = targetPos;
+                return true;
+            }
+            var forward = targetCycle > r.Cycle;
+            var restart = cold[slot].LoopType != LoopType.Yoyo;
+            var gap = forward ? targetCycle - r.Cycle : r.Cycle - targetCycle;
+            if (gap > MaxCycleWalk)
+            {
+                var skip = (gap - 2) & ~1; // keeps the parity that back-and-forth loops depend on
+                r.Cycle += forward ? skip : -skip;
+                r.Position = forward ? -1f : d + 1f;
+                if (restart && forward)
+                {
+                    RewindChildren(slot);
+                }
+                continue;
+            }
+            if (!RenderSequence(slot, generation, r.Position, forward ? d : 0f, callbacks))
+            {
+                return false;
+            }
+            recs[slot].Cycle += forward ? 1 : -1;
+            if (restart)
+            {
+                if (forward)
+                {
+                    RewindChildren(slot);
+                }
+                recs[slot].Position = forward ? -1f : d + 1f;
+            }
+            else
+            {
+                recs[slot].Position = forward ? 0f : d;
+            }
+        }
+    }
+
+    private static float ToTimeline(float p, float d, bool reversed, Ease ease)
+    {
+        if (p < 0f)
+        {
+            return reversed ? d + 1f : -1f;
+        }
+        if (p > d)
+        {
+            return reversed ? -1f : d + 1f;
+        }
+        var x = reversed ? d - p : p;
+        return ease == Ease.Linear || d <= 0f ? x : d * Easing.Evaluate(ease, x / d);
+    }
+
+    /// <summary>Moves the playhead within the current cycle from position a to b; false if the sequence died.</summary>
+    private bool RenderSequence(int slot, int generation, float a, float b, bool callbacks)
+    {
+        ref var r = ref recs[slot];
+        var d = r.Duration;
+        var reversed = cold[slot].LoopType == LoopType.Yoyo && (r.Cycle & 1) == 1;
+        var ta = ToTimeline(a, d, reversed, r.Ease);
+        var tb = ToTimeline(b, d, reversed, r.Ease);
+        var data = (SequenceData)cold[slot].Extra!;
+        var count = data.Count;
+        if (tb >= ta)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var item = data.Items[i];
+                if (item.Slot < 0)
+                {
+                    if (callbacks && item.Start > ta + Epsilon && item.Start <= tb + Epsilon)
+                    {
+                        item.Callback!(item.Arg!);
+                        if (!IsLive(slot, generation))
+                        {
+                            return false;
+                        }
+                    }
+                }
+                else if (item.Start <= tb + Epsilon && ta < item.End)
+                {
+                    var local = tb + Epsilon >= item.End ? item.End - item.Start : MathF.Max(0f, tb - item.Start);
+                    GotoChild(item.Slot, local, callbacks);
+                    if (!IsLive(slot, generation))
+                    {
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var item = data.Items[i];
+            if (item.Slot < 0)
+            {
+                if (callbacks && item.Start < ta - Epsilon && item.Start >= tb - Epsilon)
+                {
+                    item.Callback!(item.Arg!);
+                    if (!IsLive(slot, generation))
+                    {
+                        return false;
+                    }
+                }
+            }
+            else if (item.End >= tb - Epsilon && ta > item.Start)
+            {
+                var local = tb - Epsilon <= item.Start ? 0f : MathF.Min(tb, item.End) - item.Start;
+                GotoChild(item.Slot, local, callbacks);
+                if (!IsLive(slot, generation))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Puts a nested record at <paramref name="local"/> seconds into its own loops, starting it if needed.</summary>
+    private void GotoChild(int child, float local, bool callbacks)
+    {
+        ref var r = ref recs[child];
+        if (r.Life is { IsDestroyed: true })
+        {
+            return;
+        }
+        var generation = r.Generation;
+        if ((r.Flags & TweenFlags.Started) == 0)
+        {
+            Startup(child);
+            if (!IsLive(child, generation))
+            {
+                return;
+            }
+        }
+        r = ref recs[child];
+        var d = r.Duration;
+        var loops = Math.Max(1, r.Loops);
+        var atEnd = local >= d * loops - Epsilon;
+        int cycle;
+        float pos;
+        if (atEnd)
+        {
+            cycle = loops - 1;
+            pos = d;
+        }
+        else if (d > 0f)
+        {
+            cycle = Math.Min(loops - 1, (int)(local / d));
+            pos = local - cycle * d;
+        }
+        else
+        {
+            cycle = 0;
+            pos = 0f;
+        }
+        var wasComplete = (r.Flags & TweenFlags.Complete) != 0;
+        r.Flags = atEnd ? r.Flags | TweenFlags.Complete : r.Flags & ~TweenFlags.Complete;
+        if (r.Kind == TweenKind.Sequence)
+        {
+            if (!MoveSequence(child, generation, cycle, pos, callbacks))
+            {
+                return;
+            }
+        }
+        else
+        {
+            r.Cycle = cycle;
+            r.Position = pos;
+            Render(child);
+        }
+        if (!callbacks)
+        {
+            return;
+        }
+        if ((recs[child].Flags & TweenFlags.HasOnUpdate) != 0 && !Fire(child, generation, update: true))
+        {
+            return;
+        }
+        if (atEnd && !wasComplete)
+        {
+            Fire(child, generation, update: false);
+        }
+    }
+
+    /// <summary>Returns every started nested record to its start, last item first, without callbacks.</summary>
+    private void RewindChildren(int slot)
+    {
+        var data = (SequenceData)cold[slot].Extra!;
+        for (var i = data.Count - 1; i >= 0; i--)
+        {
+            var child = data.Items[i].Slot;
+            if (child >= 0 && (recs[child].Flags & TweenFlags.Started) != 0)
+            {
+                RewindRecord(child);
+            }
+        }
+    }
+
+    private void RewindRecord(int slot)
+    {
+        ref var r = ref recs[slot];
+        r.Flags &= ~TweenFlags.Complete;
+        r.Cycle = 0;
+        if (r.Kind == TweenKind.Sequence)
+        {
+            RewindChildren(slot);
+            recs[slot].Position = -1f;
+        }
+        else
+        {
+            r.Position = 0f;
+            if (r.Life is not { IsDestroyed: true })
+            {
+                Render(slot);
+            }
+        }
+    }
+}
