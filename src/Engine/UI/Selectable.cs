@@ -36,6 +36,31 @@ public abstract class Selectable : Behaviour
     /// <summary>Held down by the pointer, and the pointer is over it.</summary>
     public bool IsPressed => pressed;
 
+    /// <summary>Active, enabled and on screen: every canvas above it is enabled.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+            {
+                return false;
+            }
+            var onCanvas = false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is { } c)
+                {
+                    onCanvas = true;
+                    if (!c.Enabled)
+                    {
+                        return false;
+                    }
+                }
+            }
+            return onCanvas;
+        }
+    }
+
     internal UIRect? HitRect => GetComponent<UIRect>();
 
     internal virtual void PointerDown(Vector2 position)

@@ -137,6 +137,7 @@ public class ControlTests
         f.Run(0.3f);
         Assert.Equal(0, f.Clicks);
         Assert.Null(f.World.EventSystem.CurrentSelected);
+        Assert.Equal(how is "not interactable" or "covered by a higher canvas", f.Button.IsShown);
     }
 
     [Fact]
