@@ -165,6 +165,39 @@ public class BodyTests
         AssertNear(new Vector3(12, 2, 0), max);
     }
 
+    [Fact]
+    public void Debug_drawing_hands_over_every_enabled_shape_with_its_kind()
+    {
+        var f = new PhysicsFixture();
+        PhysicsFixture.Box(f.Object("pad", Vector3.Zero), new Vector3(2, 1, 2), trigger: true);
+        var car = f.Object("car", new Vector3(5, 0, 0));
+        PhysicsFixture.Shape(car, "capsule");
+        PhysicsFixture.Body(car);
+        var hidden = f.Object("hidden", Vector3.Zero);
+        PhysicsFixture.Shape(hidden, "sphere").Enabled = false;
+        var draw = new RecordingDraw();
+        f.Physics.DrawDebug(draw);
+        Assert.Equal(["box (-1, -0.5, -1)-(1, 0.5, 1) trigger", "capsule (5, -0.5, 0)-(5, 0.5, 0) r0.5 body"], draw.Lines);
+    }
+
+    private sealed class RecordingDraw : IPhysicsDebugDraw
+    {
+        public List<string> Lines { get; } = new();
+
+        private static string Flags(bool trigger, bool body) => (trigger ? " trigger" : "") + (body ? " body" : "");
+
+        private static string F(Vector3 v) => FormattableString.Invariant($"({v.X}, {v.Y}, {v.Z})");
+
+        public void DrawBox(Vector3 min, Vector3 max, bool isTrigger, bool hasBody) =>
+            Lines.Add($"box {F(min)}-{F(max)}{Flags(isTrigger, hasBody)}");
+
+        public void DrawSphere(Vector3 centre, float radius, bool isTrigger, bool hasBody) =>
+            Lines.Add(FormattableString.Invariant($"sphere {F(centre)} r{radius}{Flags(isTrigger, hasBody)}"));
+
+        public void DrawCapsule(Vector3 a, Vector3 b, float radius, bool isTrigger, bool hasBody) =>
+            Lines.Add(FormattableString.Invariant($"capsule {F(a)}-{F(b)} r{radius}{Flags(isTrigger, hasBody)}"));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

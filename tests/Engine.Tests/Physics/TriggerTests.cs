@@ -101,6 +101,28 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Copies_of_a_live_pad_and_of_a_detached_template_are_colliders_of_their_own()
+    {
+        var (f, pad, car) = PadAndCar();
+        var template = new GameObject("template");
+        PhysicsFixture.Box(template, Vector3.One, trigger: true);
+        template.AddComponent<TriggerProbe>();
+        f.Steps(1);
+        Assert.Equal(2, f.Physics.ColliderCount); // the detached template costs nothing
+
+        var copy = f.World.Scene.Instantiate(pad);
+        copy.Name = "copy";
+        f.World.Scene.Instantiate(template).Name = "made";
+        car.Transform.Position = Vector3.Zero;
+        f.Steps(1);
+        Assert.Equal(4, f.Physics.ColliderCount);
+        Assert.Equal(6, f.Log.Count);
+        Assert.Contains("car+copy", f.Log);
+        Assert.Contains("car+made", f.Log);
+        Assert.Contains("car+pad", f.Log);
+    }
+
+    [Fact]
     public void Contacts_that_stop_qualifying_while_enabled_end_with_an_exit()
     {
         var (f, pad, car) = PadAndCar();
