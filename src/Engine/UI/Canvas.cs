@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Carrytown.Engine;
 
 /// <summary>
-/// The root of a piece of UI. A screen-space canvas at the root of the scene keeps its own transform at the
-/// screen centre, (width / 2, height / 2, 0), with a uniform scale equal to <see cref="ScaleFactor"/>: its children's
+/// The root of a piece of UI. A screen-space canvas with no canvas above it keeps its own transform at the
+/// screen centre (in world terms, also when it hangs under a plain grouping object), (width / 2, height / 2, 0), with a uniform scale equal to <see cref="ScaleFactor"/>: its children's
 /// local positions are canvas units from the screen centre and any child's world position is its pixel position
 /// (x, y from the bottom-left). A disabled canvas is neither drawn nor hit-tested; a canvas nested under another
 /// canvas only groups (disabling it hides its subtree) and leaves its transform alone.
@@ -67,8 +67,8 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
-    /// <summary>A root screen-space canvas: it places itself over the screen.</summary>
-    internal bool OwnsScreen => RenderMode == CanvasRenderMode.ScreenSpace && Transform.Parent is null;
+    /// <summary>A screen-space canvas with no canvas above it: it places itself over the screen.</summary>
+    internal bool OwnsScreen => RenderMode == CanvasRenderMode.ScreenSpace && IsRoot;
 
     /// <summary>scale = (W / refW)^(1 − m) · (H / refH)^m for scale-with-screen-size; the constant factor otherwise.</summary>
     public float ComputeScaleFactor(Vector2 screen)
@@ -94,17 +94,34 @@ public sealed partial class Canvas : Behaviour
             var t = Transform;
             var position = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
             var scale = new Vector3(s, s, s);
-            if (t.LocalPosition != position)
+            if (t.Parent is { } parent)
             {
-                t.LocalPosition = position;
+                // Under a plain grouping object: place it in world terms, so pixels still come out right.
+                var ps = parent.LossyScale;
+                scale = new Vector3(ps.X == 0 ? s : s / ps.X, ps.Y == 0 ? s : s / ps.Y, ps.Z == 0 ? s : s / ps.Z);
+                if (!MathUtil.Approximately(t.Position, position, 1e-4f))
+                {
+                    t.Position = position;
+                }
+                if (MathF.Abs(Quaternion.Dot(t.Rotation, Quaternion.Identity)) < 0.999999f)
+                {
+                    t.Rotation = Quaternion.Identity;
+                }
+            }
+            else
+            {
+                if (t.LocalPosition != position)
+                {
+                    t.LocalPosition = position;
+                }
+                if (t.LocalRotation != Quaternion.Identity)
+                {
+                    t.LocalRotation = Quaternion.Identity;
+                }
             }
             if (t.LocalScale != scale)
             {
                 t.LocalScale = scale;
-            }
-            if (t.LocalRotation != Quaternion.Identity)
-            {
-                t.LocalRotation = Quaternion.Identity;
             }
         }
         LayoutChildren(Transform);

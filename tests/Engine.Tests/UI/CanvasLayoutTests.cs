@@ -48,6 +48,23 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_under_a_plain_grouping_object_still_maps_children_to_pixels()
+    {
+        var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var hud = new GameObject("hud");
+        hud.Transform.LocalPosition = new Vector3(7, 8, 9);
+        hud.Transform.LocalScale = new Vector3(2, 2, 2);
+        var canvas = new GameObject("overlay").AddComponent<Canvas>();
+        canvas.Transform.SetParent(hud.Transform, false);
+        var child = UIRect.Create("child", canvas.Transform);
+        child.Transform.LocalPosition = new Vector3(100, -200, 0);
+        world.Scene.Load(hud);
+
+        Assert.True(MathUtil.Approximately(new Vector3(320, 380, 0), child.Transform.Position, 1e-3f));
+        Assert.True(MathUtil.Approximately(new Vector3(0.5f, 0.5f, 0.5f), canvas.Transform.LossyScale, 1e-5f));
+    }
+
+    [Fact]
     public void Resizing_the_screen_replaces_the_canvas_and_keeps_anchored_offsets()
     {
         var (world, canvas) = MakeCanvas(1080, 1920);
