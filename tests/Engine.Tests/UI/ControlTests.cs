@@ -141,6 +141,23 @@ public class ControlTests
     }
 
     [Fact]
+    public void Of_overlapping_buttons_the_one_drawn_last_gets_the_press()
+    {
+        var f = new Fixture();
+        var rect = UIRect.Create("over", f.Canvas.Transform, new Vector2(200, 100));
+        rect.Transform.LocalPosition = new Vector3(50, 500, 0);
+        rect.GameObject.AddComponent<Image>();
+        var over = rect.GameObject.AddComponent<Button>();
+        f.Input.Tap(0.1, 560, 1460).Tap(0.3, 450, 1460);
+        f.Run(0.2f);
+        Assert.Same(over, f.World.EventSystem.CurrentSelected);
+        Assert.Equal(0, f.Clicks);
+        f.Run(0.3f);
+        Assert.Same(f.Button, f.World.EventSystem.CurrentSelected);
+        Assert.Equal(1, f.Clicks);
+    }
+
+    [Fact]
     public void A_press_on_a_child_label_goes_to_the_button_and_touches_work_like_the_mouse()
     {
         var f = new Fixture();
