@@ -99,7 +99,7 @@ public sealed partial class TweenEngine
             {
                 pos = MathF.Max(0f, (float)(pos - k * d));
                 cycle = (int)Math.Min(cycle + k, int.MaxValue - 2);
-                if (cold[slot].LoopType != LoopType.Incremental)
+                if (r.Loops < 0 && cold[slot].LoopType != LoopType.Incremental)
                 {
                     cycle &= 1; // endless: only the parity matters
                 }
