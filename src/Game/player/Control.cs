@@ -301,9 +301,14 @@ public class Control : Behaviour
         {
             return;
         }
-        // TWEEN: kill area tweens (no complete), scale 0, tween scale to 1 over duration out-back.
+        Tweens.Kill(area);
+        if (duration <= 0f)
+        {
+            area.LocalScale = Vector3.One;
+            return;
+        }
         area.LocalScale = Vector3.Zero;
-        area.LocalScale = Vector3.One;
+        area.TweenScale(Vector3.One, duration).SetEase(Ease.OutBack);
     }
 
     /// <summary>Hides the joystick with a scale-out; it keeps working until the tween ends.</summary>
@@ -314,10 +319,16 @@ public class Control : Behaviour
             stick = false;
             return;
         }
-        // TWEEN: kill area tweens, scale 1, tween scale to 0 over duration out-back, on complete stick = false.
+        Tweens.Kill(area);
+        // With no time to animate, hide at once rather than leave the stick working for one more frame.
+        if (duration <= 0f)
+        {
+            area.LocalScale = Vector3.Zero;
+            stick = false;
+            return;
+        }
         area.LocalScale = Vector3.One;
-        area.LocalScale = Vector3.Zero;
-        stick = false;
+        area.TweenScale(Vector3.Zero, duration).SetEase(Ease.OutBack).OnComplete(this, static c => c.stick = false);
     }
 
     private sealed class Flags

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// A pulsing arrow on the overlay that guides the player to <see cref="target"/> while its screen point lies
+/// outside the inner rectangle (the screen minus <see cref="padding"/> on each side); inside it the arrow hides.
+/// </summary>
+public class Mark : Behaviour
+{
+    /// <summary>The marker's own canvas; enabling it shows the marker.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The arrow graphic; only its rotation about the screen axis changes.</summary>
+    public Transform? arrow;
+
+    /// <summary>The world node to point at; set by <see cref="Show"/>.</summary>
+    public Transform? target;
+
+    /// <summary>Inner-rectangle margins in pixels: x left and right, y bottom and top.</summary>
+    public Vector3 padding = new(100f, 300f, 0f);
+
+    /// <summary>The inner rectangle in screen pixels, taken at creation.</summary>
+    public Rect rect;
+
+    public Vector3 center;
+
+    /// <summary>The arrow's Euler angles at creation; z is recomputed every frame.</summary>
+    public Vector3 angles;
+
+    /// <summary>The target's screen point this frame; z is its depth in front of the camera.</summary>
+    public Vector3 point;
+
+    [NonSerialized]
+    private Tween pulse;
+
+    protected internal override void Awake()
+    {
+        var w = Screen.width;
+        var h = Screen.height;
+        center = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        rect = new Rect(padding.X, padding.Y, w - 2f * padding.X, h - 2f * padding.Y);
+        angles = arrow is null ? Vector3.Zero : arrow.LocalEulerAngles;
+        Hide();
+    }
+
+    /// <summary>Starts guiding to <paramref name="target"/> with an endless pulse.</summary>
+    public virtual void Show(Transform target)
+    {
+        Enabled = true;
+        this.target = target;
+        // A second Show while guiding keeps the running pulse: two endless pulses would fight over the scale.
+        if (!pulse.IsAlive)
+        {
+            pulse = Transform.TweenScale(new Vector3(1.25f), 0.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>Stops guiding and hides.</summary>
+    public virtual void Hide()
+    {
+        Enabled = false;
+        if (canvas is not null)
+        {
+            canvas.Enabled = false;
+        }
+        Tweens.Kill(Transform);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected internal override void Update()
+    {
+        var cam = Camera.main;
+        if (!EngineObject.IsAlive(target) || cam is null)
+        {
+            return;
+        }
+        point = cam.WorldToScreenPoint(target!.Position);
+        if (rect.Contains(point))
+        {
+            SetCanvas(false);
+            return;
+        }
+        SetCanvas(true);
+        angles.Z = ArrowAngle(point - center);
+        point.X = Math.Clamp(point.X, rect.XMin, rect.XMax);
+        point.Y = Math.Clamp(point.Y, rect.YMin, rect.YMax);
+        if (arrow is not null)
+        {
+            arrow.LocalEulerAngles = angles;
+        }
+        var control = Control.active;
+        Transform.LocalPosition = control is null ? point - center : control.ScreenToCanvas(point);
+    }
+
+    /// <summary>Degrees from straight up to <paramref name="d"/>, counter-clockwise positive (negative to the right).</summary>
+    internal static float ArrowAngle(Vector3 d)
+    {
+        var a = MathUtil.Angle(Vector3.UnitY, d);
+        return d.X > 0f ? -a : a;
+    }
+
+    private void SetCanvas(bool value)
+    {
+        if (canvas is not null && canvas.Enabled != value)
+        {
+            canvas.Enabled = value;
+        }
+    }
+}
