@@ -58,6 +58,20 @@ public class PoolTests
     }
 
     [Fact]
+    public void Parking_stops_an_unfinished_flight_without_finishing_it()
+    {
+        var item = pool.Get(ItemType.Iron, holder)!;
+        var landed = false;
+        item.Transform.TweenLocalMove(new Vector3(9, 9, 9), 1f).OnComplete(() => landed = true);
+        world.Step(0.1f);
+        pool.Put(item);
+        Assert.False(Tweens.IsTweening(item.Transform));
+        world.Step(2f);
+        Assert.False(landed);
+        Assert.NotEqual(new Vector3(9, 9, 9), item.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Parked_items_keep_their_world_position_when_taken_out()
     {
         var item = pool.Get(ItemType.Iron, holder)!;
