@@ -288,6 +288,66 @@ public class ControlTests
         AssertVec(new Vector3(540f, 960f, 0f), control.center);
     }
 
+    [Fact]
+    public void ShowStick_scales_the_base_in_with_an_overshoot()
+    {
+        var rig = new JoystickRig(show: false);
+        rig.Joystick.ShowStick(0.5f);
+        Assert.True(rig.Joystick.stick);
+        Assert.Equal(Vector3.Zero, rig.Area.LocalScale);
+        var peak = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Step();
+            peak = MathF.Max(peak, rig.Area.LocalScale.X);
+        }
+        Assert.True(peak > 1.01f, $"out-back should overshoot, peak {peak}");
+        Assert.Equal(Vector3.One, rig.Area.LocalScale);
+    }
+
+    [Fact]
+    public void HideStick_keeps_the_joystick_working_until_its_tween_ends()
+    {
+        var rig = new JoystickRig();
+        rig.Joystick.HideStick(0.5f);
+        var start = JoystickRig.Px(0f, 0f);
+        rig.In.Press(start.X, start.Y);
+        rig.Step();
+        rig.In.MoveTo(start.X + 100f, start.Y);
+        rig.Step();
+        Assert.True(rig.Joystick.stick);
+        AssertVec(new Vector3(0.5f, 0f, 0f), Control.direction);
+
+        rig.World.RunFor(0.5f);
+        Assert.False(rig.Joystick.stick);
+        Assert.False(rig.Canvas.Enabled);
+        Assert.Equal(Vector3.Zero, rig.Area.LocalScale);
+    }
+
+    [Fact]
+    public void ShowStick_during_a_hide_cancels_it()
+    {
+        var rig = new JoystickRig();
+        rig.Joystick.HideStick(0.5f);
+        rig.World.RunFor(0.25f);
+        rig.Joystick.ShowStick(0.5f);
+        rig.World.RunFor(1f);
+        Assert.True(rig.Joystick.stick);
+        Assert.Equal(Vector3.One, rig.Area.LocalScale);
+    }
+
+    [Fact]
+    public void Zero_durations_show_and_hide_at_once()
+    {
+        var rig = new JoystickRig(show: false);
+        rig.Joystick.ShowStick(0f);
+        Assert.True(rig.Joystick.stick);
+        Assert.Equal(Vector3.One, rig.Area.LocalScale);
+        rig.Joystick.HideStick(0f);
+        Assert.False(rig.Joystick.stick);
+        Assert.Equal(Vector3.Zero, rig.Area.LocalScale);
+    }
+
     private sealed class ShowsStickOnAwake : Behaviour
     {
         protected internal override void Awake() => Control.active!.ShowStick(0.5f);

@@ -137,4 +137,29 @@ public class MarkTests
         rig.ShowAt(540f, 10f);
         Assert.False(rig.Canvas.Enabled);
     }
+
+    [Fact]
+    public void Show_pulses_the_marker_without_end_and_a_second_show_adds_no_second_pulse()
+    {
+        var rig = new Rig();
+        rig.Mark.Show(rig.Target);
+        rig.Mark.Show(rig.Target);
+        Assert.Equal(1, rig.World.Tweens.Count);
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        rig.World.RunFor(5f);
+        for (var i = 0; i < 40; i++)
+        {
+            rig.World.Step(1f / 60f);
+            low = MathF.Min(low, rig.Mark.Transform.LocalScale.X);
+            high = MathF.Max(high, rig.Mark.Transform.LocalScale.X);
+        }
+        Assert.InRange(low, 1f - 1e-4f, 1.02f);
+        Assert.InRange(high, 1.23f, 1.25f + 1e-4f);
+
+        rig.Mark.Hide();
+        Assert.False(Tweens.IsTweening(rig.Mark.Transform));
+        rig.World.RunFor(0.3f);
+        Assert.Equal(Vector3.One, rig.Mark.Transform.LocalScale);
+    }
 }
