@@ -1,0 +1,115 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+public static partial class GameScene
+{
+    /// <summary>Item stack heights of the normal and the improved cart (the garage reads the improved one).</summary>
+    public const int StackHeight = 10;
+    public const int ImprovedStackHeight = 16;
+
+    /// <summary>World size of one item cell on the cart's bed.</summary>
+    public const float CarriedItemScale = 0.7f;
+
+    /// <summary>
+    /// A player template. Its solid sphere floats above <see cref="PadTriggerHeight"/> (bumping into props and
+    /// buildings) and its trigger box reaches the ground, so stacks on the ground meet only the trigger. The body
+    /// neither falls nor rises, and its damping stops it within about half a second once the stick is released.
+    /// </summary>
+    private static Player PlayerTemplate(bool improved)
+    {
+        var go = new GameObject(improved ? ImprovedPlayerName : PlayerName);
+        go.Transform.Position = PlayerStart;
+        var player = go.AddComponent<Player>();
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezePositionY;
+        body.Drag = 8f;
+        body.Mass = 1f;
+        var solid = go.AddComponent<SphereCollider>();
+        solid.Center = new Vector3(0f, 1.05f, 0f);
+        solid.Radius = 0.7f;
+        var reach = go.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Center = new Vector3(0f, 0.3f, 0f);
+        reach.Size = improved ? new Vector3(2f, 0.6f, 2.8f) : new Vector3(1.8f, 0.6f, 2.6f);
+        player.body = body;
+
+        var model = Node(go.Transform, "Model");
+        var vehicle = Node(model.Transform, "Body");
+        var car = Looks.Part(vehicle.Transform, "Car", Looks.CarMesh(improved), Vector3.Zero);
+        var tool = Looks.Part(vehicle.Transform, "Tool", Looks.ToolMesh(improved), Vector3.Zero);
+        Looks.Part(vehicle.Transform, "EngineBlock", Looks.EngineMesh, Looks.EngineSpot);
+        var driver = Looks.Part(vehicle.Transform, "Driver", Looks.DriverMesh, Looks.DriverSeat);
+        var smoke = Smoke(vehicle.Transform, Looks.ExhaustMouth);
+        var engine = vehicle.AddComponent<Engine>();
+        engine.model = vehicle.Transform;
+        engine.smoke = smoke;
+
+        var stackNode = Node(model.Transform, "Stack", Looks.BedTop - new Vector3(0f, 0.2f * CarriedItemScale, 0f));
+        stackNode.Transform.LocalScale = new Vector3(CarriedItemScale);
+        var stack = stackNode.AddComponent<Stack>();
+        stack.size = new Int3(1, improved ? ImprovedStackHeight : StackHeight, 1);
+        stack.type = ItemType.None;
+        stack.mode = Mode.None;
+
+        // Coins fly into the middle of the cart and vanish into the count; the capacity is never reached.
+        var moneyNode = Node(go.Transform, "Money", new Vector3(0f, 0.5f, 0f));
+        moneyNode.Transform.LocalScale = new Vector3(0.6f);
+        var money = moneyNode.AddComponent<Stack>();
+        money.size = new Int3(1, int.MaxValue, 1);
+        money.type = ItemType.Money;
+        money.isPool = true;
+        money.mode = Mode.None;
+
+        var label = Node(go.Transform, "MaxText", new Vector3(0f, StackHeight + 1f, 0f));
+        var maxText = label.AddComponent<TextLabel>();
+        maxText.Text = "MAX";
+        maxText.FontSize = 12f;
+        maxText.WorldScale = 0.1f;
+        maxText.Bold = true;
+        maxText.Color = Palette.Coral;
+        maxText.OutlineWidth = 2f;
+        maxText.OutlineColor = Palette.White;
+        maxText.FaceCamera = true;
+
+        player.model = model.Transform;
+        player.character = driver.Transform;
+        player.stack = stack;
+        player.money = money;
+        player.maxText = maxText;
+        player.engine = engine;
+        player.carMesh = car.GetComponent<MeshFilter>();
+        player.toolMesh = tool.GetComponent<MeshFilter>();
+        player.speed = 15f;
+        return player;
+    }
+
+    // Grey puffs from the exhaust while the cart drives; the engine starts and stops it.
+    private static ParticleSystem Smoke(Transform parent, Vector3 at)
+    {
+        var ps = Node(parent, "Smoke", at).AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.Rate = 14f;
+        ps.StartLifetime = new FloatRange(0.4f, 0.7f);
+        ps.StartSpeed = new FloatRange(0.6f, 1.2f);
+        ps.StartSize = new FloatRange(0.2f, 0.35f);
+        ps.StartColor = Palette.Silver;
+        ps.StartColor2 = Palette.White;
+        ps.SizeOverLifeStart = 0.6f;
+        ps.SizeOverLifeEnd = 1.4f;
+        ps.ColorOverLifeEnd = new Vector4(1f, 1f, 1f, 0.2f);
+        ps.GravityModifier = -0.05f;
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = 15f;
+        ps.ShapeRadius = 0.05f;
+        ps.MaxParticles = 32;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.RenderMode = ParticleRenderMode.Mesh;
+        ps.Mesh = Meshes.Sphere;
+        ps.Material = Looks.Toy;
+        return ps;
+    }
+}

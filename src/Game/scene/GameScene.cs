@@ -1,0 +1,72 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// The authored scene, built in code: the game root with its city and player templates, the HUD and joystick
+/// canvases, the camera rig, the sun, the effects and the item pool. <see cref="Build"/> loads it into a world;
+/// the templates stay detached (never loaded) and are reached through the game root's fields.
+///
+/// Scale: one unit is about a third of the cart; the camera's orthographic size (18 to 22) shows some 40 units of
+/// the city from top to bottom. Player-facing stacks lie on the ground with flat trigger boxes no higher than
+/// <see cref="PadTriggerHeight"/>; the player's solid body floats above that height, so only its trigger volume
+/// meets them and every stack is entered and left exactly once.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>Top of the trigger box of every stack the player exchanges with.</summary>
+    public const float PadTriggerHeight = 0.25f;
+
+    /// <summary>Object names that are saved keys or that tools and tests look up.</summary>
+    public const string CityName = "City";
+    public const string PlayerName = "Player";
+    public const string ImprovedPlayerName = "PlayerImproved";
+    public const string MoneyPileName = "MoneyPile";
+    public const string OutCrateName = "OutCrate";
+    public const string InCrateName = "InCrate";
+
+    /// <summary>Where a new player starts, in the city's space.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
+
+    /// <summary>Builds the authored scene and loads it into <paramref name="world"/>, which becomes current.</summary>
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        RenderRegistry.Of(world).AmbientColor = Palette.Ambient;
+
+        var joystick = JoystickCanvas();
+        var hud = HudCanvas(out var info);
+        var rig = CameraRig();
+        var sun = Sun();
+        var effects = Effects();
+        var pool = ItemPool();
+
+        var root = new GameObject("Game");
+        var game = root.AddComponent<Game>();
+        game.info = info;
+        game.cityPrefab = StarterCity();
+        game.playerPrefab = PlayerTemplate(improved: false);
+        game.improvedPlayer = PlayerTemplate(improved: true);
+
+        world.Scene.Load(joystick, hud, rig, sun, effects, pool, root);
+    }
+
+    /// <summary>A new empty node under <paramref name="parent"/> at a local position.</summary>
+    internal static GameObject Node(Transform parent, string name, Vector3 localPosition = default, Vector3 localEuler = default)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalEulerAngles = localEuler;
+        return go;
+    }
+
+    internal static T Add<T>(GameObject go, Action<T> setup) where T : Component, new()
+    {
+        var c = go.AddComponent<T>();
+        setup(c);
+        return c;
+    }
+}
