@@ -35,14 +35,23 @@ public class Mark : Behaviour
     [NonSerialized]
     private Tween pulse;
 
+    // The screen size that rect and center were taken from; a resized window re-takes them.
+    private int screenWidth;
+    private int screenHeight;
+
     protected internal override void Awake()
     {
-        var w = Screen.width;
-        var h = Screen.height;
-        center = new Vector3(w * 0.5f, h * 0.5f, 0f);
-        rect = new Rect(padding.X, padding.Y, w - 2f * padding.X, h - 2f * padding.Y);
+        TakeScreen();
         angles = arrow is null ? Vector3.Zero : arrow.LocalEulerAngles;
         Hide();
+    }
+
+    private void TakeScreen()
+    {
+        screenWidth = Screen.width;
+        screenHeight = Screen.height;
+        center = new Vector3(screenWidth * 0.5f, screenHeight * 0.5f, 0f);
+        rect = new Rect(padding.X, padding.Y, screenWidth - 2f * padding.X, screenHeight - 2f * padding.Y);
     }
 
     /// <summary>Starts guiding to <paramref name="target"/> with an endless pulse.</summary>
@@ -71,9 +80,19 @@ public class Mark : Behaviour
 
     protected internal override void Update()
     {
-        var cam = Camera.main;
-        if (!EngineObject.IsAlive(target) || cam is null)
+        if (Screen.width != screenWidth || Screen.height != screenHeight)
         {
+            TakeScreen();
+        }
+        var cam = Camera.main;
+        if (cam is null)
+        {
+            return;
+        }
+        // A target destroyed with its city points nowhere: hide until the next Show.
+        if (!EngineObject.IsAlive(target))
+        {
+            SetCanvas(false);
             return;
         }
         point = cam.WorldToScreenPoint(target!.Position);

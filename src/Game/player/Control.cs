@@ -43,9 +43,11 @@ public class Control : Behaviour
     // Whether the keys or the stick steered last frame, for their down and up edges.
     private bool keysHeld;
 
-    // The screen size that center was taken from; a resized window moves the centre with it.
+    // The screen size that center and initial were taken from: a resized window moves the centre, and the rect
+    // layout re-places the base relative to its anchor, so the resting place moves with it.
     private int screenWidth;
     private int screenHeight;
+    private Vector2 initialAnchored;
 
     public static Control? active
     {
@@ -97,8 +99,22 @@ public class Control : Behaviour
     protected internal override void Awake()
     {
         initial = area is null ? Vector3.Zero : area.LocalPosition;
+        var rect = area?.GameObject.GetComponent<UIRect>();
+        initialAnchored = rect is null ? Vector2.Zero : rect.AnchoredPosition;
         TakeCenter();
         stick = false;
+    }
+
+    private void FollowResize()
+    {
+        TakeCenter();
+        var rect = area?.GameObject.GetComponent<UIRect>();
+        if (rect is not null)
+        {
+            var lp = area!.LocalPosition;
+            var reference = new Vector2(lp.X, lp.Y) - rect.AnchoredPosition;
+            initial = new Vector3(reference + initialAnchored, initial.Z);
+        }
     }
 
     private void TakeCenter()
@@ -120,7 +136,7 @@ public class Control : Behaviour
         var f = flags.Value;
         if (Screen.width != screenWidth || Screen.height != screenHeight)
         {
-            TakeCenter();
+            FollowResize();
         }
         // A selected menu control owns the pointer. Keys are blocked only while that control is still shown, so a
         // button left selected on a closed panel does not lock the keyboard out until the next click elsewhere.

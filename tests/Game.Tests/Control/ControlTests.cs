@@ -348,6 +348,32 @@ public class ControlTests
         Assert.Equal(Vector3.Zero, rig.Area.LocalScale);
     }
 
+    [Fact]
+    public void A_resized_screen_moves_the_centre_and_the_anchored_resting_place()
+    {
+        var world = new World(new WorldOptions { Store = new MemoryStore(), InputSource = new FrameInput() });
+        var root = new GameObject("Joystick");
+        var canvas = root.AddComponent<Canvas>();
+        var area = UIRect.Create("Area", root.Transform, new Vector2(400f, 400f));
+        area.SetAnchor(new Vector2(0.5f, 0f));
+        area.AnchoredPosition = new Vector2(0f, 330f);
+        var control = root.AddComponent<Control>();
+        control.canvas = canvas;
+        control.area = area.Transform;
+        world.Scene.Load(root);
+        world.Step(1f / 60f);
+        control.ShowStick(0f);
+        AssertVec(new Vector3(0f, -630f, 0f), control.initial);
+
+        // Landscape keeps a scale factor of 1 with the half-and-half match, so the canvas is 1920 × 1080 units.
+        world.Screen.Resize(1920, 1080);
+        world.Step(1f / 60f);
+        AssertVec(new Vector3(960f, 540f, 0f), control.center);
+        AssertVec(new Vector3(0f, -210f, 0f), control.initial);
+        AssertVec(new Vector3(0f, -210f, 0f), area.Transform.LocalPosition);
+        AssertVec(Vector3.Zero, control.ScreenToCanvas(new Vector3(960f, 540f, 0f)));
+    }
+
     private sealed class ShowsStickOnAwake : Behaviour
     {
         protected internal override void Awake() => Control.active!.ShowStick(0.5f);

@@ -162,4 +162,29 @@ public class MarkTests
         rig.World.RunFor(0.3f);
         Assert.Equal(Vector3.One, rig.Mark.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_resized_screen_re_takes_the_rectangle()
+    {
+        var rig = new Rig();
+        rig.Mark.Show(rig.Target);
+        rig.World.Screen.Resize(1920, 1080);
+        rig.World.Step(1f / 60f);
+        Assert.Equal(new Rect(100f, 300f, 1720f, 480f), rig.Mark.rect);
+        Assert.Equal(new Vector3(960f, 540f, 0f), rig.Mark.center);
+    }
+
+    [Fact]
+    public void A_destroyed_target_hides_the_marker_canvas()
+    {
+        var rig = new Rig();
+        rig.Mark.Show(rig.Target);
+        rig.ShowAt(540f, 1900f);
+        Assert.True(rig.Canvas.Enabled);
+        rig.World.Scene.Destroy(rig.Target.GameObject);
+        rig.World.Step(1f / 60f);
+        rig.World.Step(1f / 60f);
+        Assert.False(rig.Canvas.Enabled);
+        Assert.True(rig.Mark.Enabled);
+    }
 }
