@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Carrytown.Desktop;
+
+/// <summary>Frame times and draw calls of a run, summarised at exit for --stats.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> frameMs = new(4096);
+    private readonly List<double> workMs = new(4096);
+    private long drawCalls;
+    private int maxDrawCalls;
+    private long instances;
+
+    public double? FirstFrameMs { get; set; }
+
+    public int Frames => frameMs.Count;
+
+    public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount)
+    {
+        frameMs.Add(frameMilliseconds);
+        workMs.Add(workMilliseconds);
+        drawCalls += calls;
+        maxDrawCalls = Math.Max(maxDrawCalls, calls);
+        instances += instanceCount;
+    }
+
+    /// <summary>The value below which <paramref name="p"/> (0..1) of the samples fall, by nearest rank.</summary>
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string Summary()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var n = Math.Max(1, Frames);
+        // The first frames warm up the JIT and the GPU caches; leave them out of the percentiles when there are enough.
+        var skip = Frames > 20 ? 5 : 0;
+        var frames = frameMs.GetRange(skip, frameMs.Count - skip);
+        var work = workMs.GetRange(skip, workMs.Count - skip);
+        return string.Create(c,
+            $"""
+            stats: frames {Frames}
+            stats: frame time median {Percentile(frames, 0.5):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms ({(frames.Count > 0 ? 1000.0 / Percentile(frames, 0.5) : 0):0.0} fps)
+            stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms
+            stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances per frame
+            stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
+            """);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Carrytown.Desktop;
+
+/// <summary>What the command line asked of the host.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Language { get; init; }
+
+    /// <summary>Run this many frames, then exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? InputScript { get; init; }
+
+    /// <summary>Step the world with 1/60 s per frame whatever the real frame time, for reproducible runs.</summary>
+    public bool FixedDt { get; init; }
+
+    public bool Stats { get; init; }
+
+    /// <summary>Builds 2,000 cubes instead of the game, to measure the renderer.</summary>
+    public bool BenchScene { get; init; }
+
+    /// <summary>No frame-rate limit, to measure how fast frames can be made.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Forces the lights' shadows off (or on), to compare both looks.</summary>
+    public bool? Shadows { get; init; }
+}

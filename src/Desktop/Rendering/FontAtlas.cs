@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// One font face rasterised at one pixel size into a texture. Glyphs are packed by our own shelf packer, which
+/// grows the atlas until everything fits, so no glyph is ever dropped (Raylib's packer can drop some Cyrillic
+/// glyphs at some sizes); glyphs the font itself lacks are counted and drawn as '?'.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    private const int Padding = 2;
+    private const int DirectLimit = 0x500;
+
+    private readonly Glyph[] glyphs;
+    private readonly int[] direct = new int[DirectLimit];
+    private readonly Dictionary<int, int> others = new();
+    private Texture2D texture;
+    private bool ownsTexture = true;
+
+    internal readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+    private FontAtlas(Texture2D texture, int size, Glyph[] glyphs, int missing)
+    {
+        this.texture = texture;
+        Size = size;
+        this.glyphs = glyphs;
+        Missing = missing;
+    }
+
+    public Texture2D Texture => texture;
+
+    /// <summary>The pixel size the glyphs were rasterised at (the line height).</summary>
+    public int Size { get; }
+
+    /// <summary>Requested characters the font has no glyph for.</summary>
+    public int Missing { get; }
+
+    public int GlyphCount => glyphs.Length;
+
+    public bool TryGet(int codepoint, out Glyph glyph)
+    {
+        var slot = (uint)codepoint < DirectLimit ? direct[codepoint] - 1 : others.TryGetValue(codepoint, out var s) ? s : -1;
+        if (slot < 0)
+        {
+            glyph = default;
+            return false;
+        }
+        glyph = glyphs[slot];
+        return true;
+    }
+
+    public static FontAtlas? Load(byte[] fileData, int size, int[] codepoints, out string report)
+    {
+        GlyphInfo* info;
+        fixed (byte* data = fileData)
+        fixed (int* cps = codepoints)
+        {
+            info = Raylib.LoadFontData(data, fileData.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+        if (info is null)
+        {
+            report = "the font could not be read";
+            return null;
+        }
+        try
+        {
+            return Pack(info, codepoints, size, out report);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(info, codepoints.Length);
+        }
+    }
+
+    private static FontAtlas Pack(GlyphInfo* info, int[] codepoints, int size, out string report)
+    {
+        var count = codepoints.Length;
+        var present = new List<int>(count);
+        var missing = 0;
+        long area = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var g = info[i];
+            var hasImage = g.Image.Data is not null && g.Image.Width > 0 && g.Image.Height > 0;
+            if (!hasImage && g.AdvanceX <= 0)
+            {
+                missing++;
+                continue;
+            }
+            present.Add(i);
+            if (hasImage)
+            {
+                area += (long)(g.Image.Width + Padding * 2) * (g.Image.Height + Padding * 2);
+            }
+        }
+
+        // Shelf packing, tallest first; the width is a power of two, the height whatever the shelves need.
+        present.Sort((a, b) => info[b].Image.Height.CompareTo(info[a].Image.Height));
+        var width = 256;
+        while ((long)width * width < area * 1.3 && width < 8192)
+        {
+            width *= 2;
+        }
+        var places = new Dictionary<int, (int X, int Y)>(present.Count);
+        int x = 0, y = 0, shelf = 0;
+        foreach (var i in present)
+        {
+            var img = info[i].Image;
+            if (img.Data is null || img.Width <= 0)
+            {
+                continue;
+            }
+            var w = img.Width + Padding * 2;
+            var h = img.Height + Padding * 2;
+            if (x + w > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            places[i] = (x + Padding, y + Padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var height = Math.Max(4, (y + shelf + 3) / 4 * 4);
+
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * 2));
+        try
+        {
+            // Gray + alpha: white ink, coverage in alpha, so the tint colours the text.
+            for (var p = 0; p < width * height; p++)
+            {
+                pixels[p * 2] = 255;
+            }
+            var list = new Glyph[present.Count];
+            var packed = 0;
+            var result = new FontAtlas(default, size, list, missing);
+            for (var n = 0; n < present.Count; n++)
+            {
+                var i = present[n];
+                var g = info[i];
+                var src = default(Rectangle);
+                if (places.TryGetValue(i, out var at))
+                {
+                    var img = (byte*)g.Image.Data;
+                    for (var row = 0; row < g.Image.Height; row++)
+                    {
+                        var dst = pixels + ((at.Y + row) * width + at.X) * 2 + 1;
+                        var s = img + row * g.Image.Width;
+                        for (var col = 0; col < g.Image.Width; col++)
+                        {
+                            dst[col * 2] = s[col];
+                        }
+                    }
+                    src = new Rectangle(at.X, at.Y, g.Image.Width, g.Image.Height);
+                    packed++;
+                }
+                var advance = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width;
+                list[n] = new Glyph(src, g.OffsetX, g.OffsetY, advance);
+                var cp = codepoints[i];
+                if ((uint)cp < DirectLimit)
+                {
+                    result.direct[cp] = n + 1;
+                }
+                else
+                {
+                    result.others[cp] = n;
+                }
+            }
+            var image = new Image
+            {
+                Data = pixels,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            result.texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(result.texture, TextureFilter.Bilinear);
+            var withImages = places.Count;
+            report = $"{size} px: {present.Count} of {count} characters, {packed} of {withImages} glyph images packed into {width}x{height}" +
+                (missing > 0 ? $", {missing} not in the font" : "");
+            return result;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+    }
+
+    /// <summary>Wraps a loaded Raylib font (the built-in one, as the last resort) without owning its texture.</summary>
+    public static FontAtlas FromRaylibFont(Font font)
+    {
+        var list = new Glyph[font.GlyphCount];
+        var result = new FontAtlas(font.Texture, Math.Max(1, font.BaseSize), list, 0) { ownsTexture = false };
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var rec = font.Recs[i];
+            list[i] = new Glyph(rec, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : rec.Width);
+            if ((uint)g.Value < DirectLimit)
+            {
+                result.direct[g.Value] = i + 1;
+            }
+            else
+            {
+                result.others[g.Value] = i;
+            }
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (ownsTexture && texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+    }
+}

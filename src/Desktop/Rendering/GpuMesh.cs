@@ -1,0 +1,236 @@
+using System.Numerics;
+using Carrytown.Engine;
+using Raylib_cs;
+using Mesh = Carrytown.Engine.Mesh;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// One engine <see cref="Mesh"/> on the GPU: a vertex array with positions, normals and colours, 16-bit indices
+/// (meshes beyond 65,535 vertices are drawn unindexed), and a per-instance buffer refilled every frame.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int FloatsPerInstance = 20;
+    public const int BytesPerInstance = FloatsPerInstance * sizeof(float);
+    public const uint FirstInstanceAttribute = 8;
+    private const int GlFloat = 0x1406;
+
+    private uint vao;
+    private uint positions;
+    private uint normals;
+    private uint colors;
+    private uint elements;
+    private uint instances;
+    private int instanceCapacity;
+    private bool indexed;
+    private int drawCount;
+
+    public GpuMesh(Mesh source)
+    {
+        Source = source;
+        Upload();
+    }
+
+    public Mesh Source { get; }
+
+    public int Version { get; private set; }
+
+    public int LastUsedFrame { get; set; }
+
+    /// <summary>Instances of this frame, in draw order: opaque, then two-sided (mirrored transforms), then blended.</summary>
+    public InstanceBatch Opaque { get; } = new();
+
+    public InstanceBatch TwoSided { get; } = new();
+
+    public InstanceBatch Blended { get; } = new();
+
+    public bool IsEmpty => drawCount == 0;
+
+    public int TotalInstances => Opaque.Count + TwoSided.Count + Blended.Count;
+
+    public void ClearInstances()
+    {
+        Opaque.Clear();
+        TwoSided.Clear();
+        Blended.Clear();
+    }
+
+    /// <summary>Re-uploads the geometry when the engine mesh changed since the last upload.</summary>
+    public void Refresh()
+    {
+        if (Source.Version != Version)
+        {
+            ReleaseGeometry();
+            Upload();
+        }
+    }
+
+    private void Upload()
+    {
+        Version = Source.Version;
+        var v = Source.Vertices;
+        var n = Source.Normals;
+        var c = Source.Colors;
+        var idx = Source.Indices;
+        indexed = v.Length <= ushort.MaxValue + 1;
+        var count = indexed ? v.Length : idx.Length;
+        drawCount = indexed ? idx.Length : idx.Length;
+        if (count == 0 || idx.Length == 0)
+        {
+            drawCount = 0;
+            return;
+        }
+
+        var pos = new Vector3[count];
+        var nrm = new Vector3[count];
+        var col = new Vector4[count];
+        for (var i = 0; i < count; i++)
+        {
+            var s = indexed ? i : idx[i];
+            pos[i] = v[s];
+            nrm[i] = n[s];
+            col[i] = c.Length > 0 ? c[s] : Vector4.One;
+        }
+
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (Vector3* p = pos)
+        {
+            positions = Attribute(0, 3, p, count * sizeof(Vector3));
+        }
+        fixed (Vector3* p = nrm)
+        {
+            normals = Attribute(2, 3, p, count * sizeof(Vector3));
+        }
+        fixed (Vector4* p = col)
+        {
+            colors = Attribute(3, 4, p, count * sizeof(Vector4));
+        }
+        if (indexed)
+        {
+            var shorts = new ushort[idx.Length];
+            for (var i = 0; i < idx.Length; i++)
+            {
+                shorts[i] = (ushort)idx[i];
+            }
+            fixed (ushort* p = shorts)
+            {
+                elements = Rlgl.LoadVertexBufferElement(p, shorts.Length * sizeof(ushort), false);
+            }
+        }
+        EnsureInstanceCapacity(64);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private static uint Attribute(uint location, int size, void* data, int bytes)
+    {
+        var id = Rlgl.LoadVertexBuffer(data, bytes, false);
+        Rlgl.SetVertexAttribute(location, size, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    private void EnsureInstanceCapacity(int needed)
+    {
+        if (needed <= instanceCapacity)
+        {
+            return;
+        }
+        var capacity = Math.Max(64, instanceCapacity);
+        while (capacity < needed)
+        {
+            capacity *= 2;
+        }
+        if (instances != 0)
+        {
+            Rlgl.UnloadVertexBuffer(instances);
+        }
+        Rlgl.EnableVertexArray(vao);
+        instances = Rlgl.LoadVertexBuffer(null, capacity * BytesPerInstance, true);
+        for (uint i = 0; i < 5; i++)
+        {
+            Rlgl.EnableVertexAttribute(FirstInstanceAttribute + i);
+            Rlgl.SetVertexAttribute(FirstInstanceAttribute + i, 4, GlFloat, false, BytesPerInstance, (int)(i * 16));
+            Rlgl.SetVertexAttributeDivisor(FirstInstanceAttribute + i, 1);
+        }
+        Rlgl.DisableVertexArray();
+        instanceCapacity = capacity;
+    }
+
+    /// <summary>Sends this frame's instances to the GPU, all three batches back to back.</summary>
+    public void UploadInstances()
+    {
+        var total = TotalInstances;
+        if (total == 0 || drawCount == 0)
+        {
+            return;
+        }
+        EnsureInstanceCapacity(total);
+        var offset = 0;
+        offset = UploadBatch(Opaque, offset);
+        offset = UploadBatch(TwoSided, offset);
+        UploadBatch(Blended, offset);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private int UploadBatch(InstanceBatch batch, int first)
+    {
+        batch.First = first;
+        if (batch.Count > 0)
+        {
+            fixed (float* p = batch.Data)
+            {
+                Rlgl.UpdateVertexBuffer(instances, p, batch.Count * BytesPerInstance, first * BytesPerInstance);
+            }
+        }
+        return first + batch.Count;
+    }
+
+    /// <summary>Draws one batch with the bound shader; returns the number of draw calls made (0 or 1).</summary>
+    public int Draw(InstanceBatch batch)
+    {
+        if (batch.Count == 0 || drawCount == 0)
+        {
+            return 0;
+        }
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instances);
+        var baseOffset = batch.First * BytesPerInstance;
+        for (uint i = 0; i < 5; i++)
+        {
+            Rlgl.SetVertexAttribute(FirstInstanceAttribute + i, 4, GlFloat, false, BytesPerInstance, baseOffset + (int)(i * 16));
+        }
+        if (indexed)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
+        }
+        Rlgl.DisableVertexArray();
+        return 1;
+    }
+
+    private void ReleaseGeometry()
+    {
+        if (vao != 0)
+        {
+            Rlgl.UnloadVertexArray(vao);
+        }
+        foreach (var id in new[] { positions, normals, colors, elements, instances })
+        {
+            if (id != 0)
+            {
+                Rlgl.UnloadVertexBuffer(id);
+            }
+        }
+        vao = positions = normals = colors = elements = instances = 0;
+        instanceCapacity = 0;
+        drawCount = 0;
+    }
+
+    public void Dispose() => ReleaseGeometry();
+}

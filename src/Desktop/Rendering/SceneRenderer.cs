@@ -1,0 +1,314 @@
+using System.Numerics;
+using Carrytown.Engine;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// Draws one world: lit, instanced meshes (one draw call per mesh and batch), a shadow map from the main light
+/// when its shadows are on, then particles, trails and 3D labels, then the screen canvases.
+/// Call <see cref="Prepare"/> before the frame's drawing begins (it renders the shadow map into its own target),
+/// then <see cref="Draw"/> between Raylib's begin and end of drawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+    private static readonly Vector4 DefaultBackground = new(0.55f, 0.78f, 0.95f, 1f);
+
+    private readonly MeshCache meshes = new();
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram depth;
+    private readonly ShadowMap shadow;
+    private readonly Overlay overlay;
+    private int frame;
+    private int width = 1;
+    private int height = 1;
+    private bool shadowsDrawn;
+    private World? world;
+    private Camera? camera;
+    private Matrix4x4 viewProj;
+    private Matrix4x4 view;
+    private Matrix4x4 proj;
+    private Vector3 minBounds;
+    private Vector3 maxBounds;
+    private bool anyCaster;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
+        depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
+        shadow = new ShadowMap(ShadowMapSize);
+        overlay = new Overlay(fonts);
+    }
+
+    /// <summary>Draw calls issued in the last frame: instanced mesh draws plus the 2D and immediate-mode batches.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int Instances { get; private set; }
+
+    public bool ShadowMapValid => shadow.IsValid;
+
+    /// <summary>Pixels of the target per screen pixel: 2 for a supersampled screenshot, else 1.</summary>
+    public int RenderScale { get; set; } = 1;
+
+    /// <summary>Gathers the frame's instances, uploads them and renders the shadow map.</summary>
+    public void Prepare(World w, int renderWidth, int renderHeight)
+    {
+        frame++;
+        world = w;
+        width = Math.Max(1, renderWidth);
+        height = Math.Max(1, renderHeight);
+        DrawCalls = 0;
+        var registry = RenderRegistry.Of(w);
+        camera = registry.ActiveCamera;
+        Collect(registry);
+        foreach (var g in meshes.Used)
+        {
+            g.UploadInstances();
+        }
+        if (frame % 120 == 0)
+        {
+            meshes.Sweep(frame);
+        }
+
+        shadowsDrawn = false;
+        if (camera is null)
+        {
+            return;
+        }
+        var t = camera.Transform;
+        var aspect = (float)width / height;
+        var size = Math.Max(0.01f, camera.OrthographicSize);
+        var near = camera.NearClipPlane;
+        var far = Math.Max(near + 0.01f, camera.FarClipPlane);
+        view = GlSpace.View(t.Position, t.Rotation);
+        proj = GlSpace.Ortho(size * aspect, size, near, far);
+        viewProj = view * proj;
+
+        var light = registry.MainLight;
+        if (light is not null && light.Shadows != LightShadows.None && shadow.IsValid && anyCaster)
+        {
+            shadow.Fit(light.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
+            shadow.Begin();
+            depth.Use();
+            depth.Set("lightViewProj", shadow.LightViewProjection);
+            foreach (var g in meshes.Used)
+            {
+                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.TwoSided) + g.Draw(g.Blended);
+            }
+            Rlgl.DisableShader();
+            shadow.End(width, height);
+            shadowsDrawn = true;
+        }
+    }
+
+    private void Collect(RenderRegistry registry)
+    {
+        meshes.BeginFrame();
+        minBounds = new Vector3(float.MaxValue);
+        maxBounds = new Vector3(float.MinValue);
+        anyCaster = false;
+        var count = 0;
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.IsDestroyed || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+            var color = r.EffectiveColor;
+            if (color.W <= 0.002f)
+            {
+                continue;
+            }
+            var m = r.Transform.LocalToWorldMatrix;
+            var material = r.SharedMaterial;
+            var emission = material is null ? Vector3.Zero : new Vector3(material.Emission.X, material.Emission.Y, material.Emission.Z);
+            var flags = (r.ReceiveShadows ? 1 : 0) | (r.CastShadows ? 2 : 0) | (material is { Unlit: true } ? 4 : 0);
+            anyCaster |= r.CastShadows;
+            var g = meshes.Get(mesh, frame);
+            var batch = color.W < 0.999f ? g.Blended : Determinant3(m) < 0f ? g.TwoSided : g.Opaque;
+            batch.Add(m, color, emission, flags);
+            Grow(mesh.Bounds, m);
+            count++;
+        }
+        count += CollectMeshParticles(registry);
+        Instances = count;
+    }
+
+    /// <summary>Mesh particles join the instanced batches of their mesh, lit and shadowed like any renderer.</summary>
+    private int CollectMeshParticles(RenderRegistry registry)
+    {
+        var count = 0;
+        var systems = registry.ParticleSystems;
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            var mesh = ps.Mesh;
+            if (ps.RenderMode != ParticleRenderMode.Mesh || mesh is null || mesh.IsDestroyed || mesh.TriangleCount == 0 || ps.ParticleCount == 0)
+            {
+                continue;
+            }
+            var material = ps.Material;
+            var tint = material?.Color ?? Vector4.One;
+            var emission = material is null ? Vector3.Zero : new Vector3(material.Emission.X, material.Emission.Y, material.Emission.Z);
+            var flags = 1 | 2 | (material is { Unlit: true } ? 4 : 0);
+            var g = meshes.Get(mesh, frame);
+            var particles = ps.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var color = p.Color * tint;
+                if (color.W <= 0.002f || p.Size <= 0f)
+                {
+                    continue;
+                }
+                var axis = p.Axis.LengthSquared() > 1e-6f ? Vector3.Normalize(p.Axis) : Vector3.UnitY;
+                var m = Matrix4x4.CreateScale(p.Size)
+                    * Matrix4x4.CreateFromAxisAngle(axis, p.Rotation * (MathF.PI / 180f))
+                    * Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
+                (color.W < 0.999f ? g.Blended : g.Opaque).Add(m, color, emission, flags);
+                Grow(mesh.Bounds, m);
+                anyCaster = true;
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    private void Grow(Bounds b, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(b.Center, m);
+        var e = b.Extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        minBounds = Vector3.Min(minBounds, c - ext);
+        maxBounds = Vector3.Max(maxBounds, c + ext);
+    }
+
+    /// <summary>
+    /// Clears and draws the world prepared by <see cref="Prepare"/> into the current target.
+    /// <paramref name="uiCompensation"/> undoes a window-unit to pixel scale that Raylib applies to 2D drawing.
+    /// </summary>
+    public void Draw(float uiCompensation = 1f)
+    {
+        var bg = camera?.BackgroundColor ?? DefaultBackground;
+        Raylib.ClearBackground(ToColor(bg));
+        if (world is null)
+        {
+            return;
+        }
+        if (camera is not null)
+        {
+            DrawMeshes(RenderRegistry.Of(world));
+            Begin3D();
+            DrawCalls += overlay.DrawWorldSpace(world, camera, height * RenderScale);
+            Raylib.EndMode3D();
+        }
+        var s = RenderScale * uiCompensation;
+        var scaled = MathF.Abs(s - 1f) > 1e-4f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(s, s, 1f);
+        }
+        DrawCalls += overlay.DrawScreenSpace(world, width, height, RenderScale);
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawMeshes(RenderRegistry registry)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var light = registry.MainLight;
+        var ambient = registry.AmbientColor;
+        lit.Use();
+        lit.Set("viewProj", viewProj);
+        lit.Set("lightViewProj", shadow.LightViewProjection);
+        lit.Set("viewDir", camera!.Transform.Forward);
+        if (light is not null)
+        {
+            var c = light.Color * light.Intensity;
+            lit.Set("lightDir", Vector3.Normalize(light.Direction));
+            lit.Set("lightColor", new Vector3(c.X, c.Y, c.Z));
+            lit.Set("ambientColor", new Vector3(ambient.X, ambient.Y, ambient.Z));
+            lit.Set("shadowStrength", Math.Clamp(light.ShadowStrength, 0f, 1f));
+        }
+        else
+        {
+            // Without a light the ambient term alone would leave the scene dim: show the colours as they are.
+            lit.Set("lightDir", -Vector3.UnitY);
+            lit.Set("lightColor", Vector3.Zero);
+            lit.Set("ambientColor", Vector3.One);
+            lit.Set("shadowStrength", 0f);
+        }
+        lit.Set("shadowsOn", shadowsDrawn ? 1 : 0);
+        lit.Set("shadowTexel", new Vector2(1f / shadow.Size));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+        lit.Set("shadowMap", 1);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Opaque);
+        }
+        Rlgl.DisableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.TwoSided);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Blended);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Raylib's 3D mode with our own matrices, for the immediate-mode drawing of particles, trails and labels.</summary>
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    internal static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp((int)(c.X * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.Y * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.Z * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.W * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shadow.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        overlay.Dispose();
+    }
+}

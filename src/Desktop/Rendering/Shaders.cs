@@ -1,0 +1,140 @@
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Matrices are uploaded as System.Numerics lays them out, so the shaders multiply row vectors
+/// (<c>v * M</c>) exactly as the C# side does. Lighting is computed in the engine's world space; only the
+/// view-projection holds the Z mirror into OpenGL's space.
+///
+/// Per-instance attributes (locations 8..12): the first three columns of the object-to-world matrix, the colour,
+/// and emission RGB plus flags in w (1 receives shadows, 2 casts shadows, 4 unlit).
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 instCol0;
+        layout(location = 9) in vec4 instCol1;
+        layout(location = 10) in vec4 instCol2;
+        layout(location = 11) in vec4 instColor;
+        layout(location = 12) in vec4 instExtra;
+
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragExtra;
+        out vec4 fragShadow;
+
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(p, instCol0), dot(p, instCol1), dot(p, instCol2));
+            mat3 linear = mat3(instCol0.xyz, instCol1.xyz, instCol2.xyz);
+            fragNormal = vertexNormal * transpose(inverse(linear));
+            fragWorld = world;
+            fragColor = instColor * vertexColor;
+            fragExtra = instExtra;
+            fragShadow = vec4(world, 1.0) * lightViewProj;
+            gl_Position = vec4(world, 1.0) * viewProj;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragExtra;
+        in vec4 fragShadow;
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewDir;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowStrength;
+        uniform vec2 shadowTexel;
+
+        out vec4 finalColor;
+
+        float visibility(float ndl)
+        {
+            vec3 c = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // Slope-scaled bias: grazing surfaces need more to stay free of acne.
+            float bias = mix(0.0012, 0.0004, ndl);
+            float lit = 0.0;
+            // Four taps half a texel apart: edges stay hard but lose their stair steps.
+            for (int i = 0; i < 4; i++)
+            {
+                vec2 o = vec2((i & 1) == 0 ? -0.5 : 0.5, (i & 2) == 0 ? -0.5 : 0.5) * shadowTexel;
+                lit += c.z - bias <= texture(shadowMap, c.xy + o).r ? 1.0 : 0.0;
+            }
+            return lit * 0.25;
+        }
+
+        void main()
+        {
+            int flags = int(fragExtra.w + 0.5);
+            vec4 base = fragColor;
+            if ((flags & 4) != 0)
+            {
+                finalColor = vec4(base.rgb + fragExtra.rgb, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            vec3 toEye = -viewDir;
+            float ndl = max(dot(n, toLight), 0.0);
+            float vis = 1.0;
+            if (shadowsOn == 1 && (flags & 1) != 0 && ndl > 0.0)
+            {
+                vis = 1.0 - shadowStrength * (1.0 - visibility(ndl));
+            }
+            vec3 direct = lightColor * ndl * vis;
+            vec3 h = normalize(toLight + toEye);
+            float spec = pow(max(dot(n, h), 0.0), 28.0) * 0.14 * vis * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            vec3 color = base.rgb * (ambientColor + direct) + lightColor * spec + ambientColor * rim + fragExtra.rgb;
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in vec4 instCol0;
+        layout(location = 9) in vec4 instCol1;
+        layout(location = 10) in vec4 instCol2;
+        layout(location = 12) in vec4 instExtra;
+
+        uniform mat4 lightViewProj;
+
+        void main()
+        {
+            int flags = int(instExtra.w + 0.5);
+            if ((flags & 2) == 0)
+            {
+                // Not a caster: put the vertex outside the clip volume.
+                gl_Position = vec4(0.0, 0.0, -10.0, 1.0);
+                return;
+            }
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(p, instCol0), dot(p, instCol1), dot(p, instCol2));
+            gl_Position = vec4(world, 1.0) * lightViewProj;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
+        }
+        """;
+}
