@@ -5,11 +5,8 @@ namespace Carrytown.Desktop;
 /// <summary>The executable's entry point: command line, display check, then the window.</summary>
 public static class Program
 {
-    /// <summary>
-    /// What the window shows. The game's scene builder goes here in place of the sample
-    /// (for example <c>world =&gt; GameScene.Build(world)</c> wrapped in an <see cref="IGameScene"/>).
-    /// </summary>
-    public static IGameScene GameScene { get; set; } = new SampleScene();
+    /// <summary>What the window shows: the game; <c>--sample-scene</c>-style tools may swap it.</summary>
+    public static IGameScene GameScene { get; set; } = new CarrytownScene();
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
