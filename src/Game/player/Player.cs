@@ -146,7 +146,13 @@ public class Player : Behaviour
             World.Tweens.Kill(other.model);
             other.model.TweenScale(1.1f, 0.05f).SetEase(Ease.Linear).OnComplete(other.model, PunchOut);
         }
-        // A stack that belongs to a pay pad is left to the pad (its PlayerEnter links it) once pads exist.
+        // A pad's stack is the pad's business: it links itself after its delay.
+        var pad = other.GetComponentInParent<Upgrade>();
+        if (pad is not null)
+        {
+            pad.PlayerEnter();
+            return;
+        }
         var side = Side(other);
         if (side is null)
         {
@@ -170,7 +176,12 @@ public class Player : Behaviour
             World.Tweens.Kill(other.model);
             other.model.TweenScale(1f, 0.05f).SetEase(Ease.Linear).OnComplete(other.model, PunchIn);
         }
-        // A stack that belongs to a pay pad is left to the pad (its PlayerExit unlinks it) once pads exist.
+        var pad = other.GetComponentInParent<Upgrade>();
+        if (pad is not null)
+        {
+            pad.PlayerExit();
+            return;
+        }
         var side = Side(other);
         if (side is null)
         {

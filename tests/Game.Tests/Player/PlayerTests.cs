@@ -71,6 +71,29 @@ public class PlayerTests
     }
 
     [Fact]
+    public void A_stack_of_a_pay_pad_is_left_to_the_pad()
+    {
+        var rig = new PlayerRig(savedMoney: 5);
+        Game.active!.player = rig.Player;
+        var padObject = new GameObject("Pad");
+        padObject.Transform.Position = new Vector3(10f, 0f, 0f);
+        var pad = padObject.AddComponent<Upgrade>();
+        var padStack = TestScene.Stack("PadMoney", new Int3(1, 1, 1), ItemType.Money, Mode.In, isPool: true);
+        padStack.GameObject.AddComponent<BoxCollider>();
+        padStack.Transform.SetParent(padObject.Transform, worldPositionStays: false);
+        pad.money = padStack;
+        rig.World.Scene.Load(padObject);
+
+        rig.MoveTo(10f);
+        Assert.Empty(padStack.sources); // not linked by the player, although the stack's mode is In
+        rig.Run(0.5f);
+        Assert.Equal(new[] { rig.Player.money }, padStack.sources); // the pad linked itself after its delay
+
+        rig.MoveTo(-10f);
+        Assert.Empty(padStack.sources);
+    }
+
+    [Fact]
     public void Collecting_coins_adds_one_saved_coin_per_landing_and_survives_in_the_store()
     {
         var store = new CountingStore();
