@@ -20,6 +20,18 @@ internal struct TweenCold
     /// <summary>Kind-specific parameters; for blendable tweens the offset written last.</summary>
     public Vector4 Aux;
 
+    /// <summary>W components of the start and change, for colours and rotations.</summary>
+    public float StartW;
+    public float ChangeW;
+
+    /// <summary>Total plays; −1 for endless.</summary>
+    public int Loops;
+
+    public int Cycle;
+
+    /// <summary>Frame the record was made in; it first advances on the next frame.</summary>
+    public int Born;
+
     public float Delay;
     public float DelayElapsed;
 

@@ -30,32 +30,32 @@ public sealed partial class TweenEngine
             case TweenKind.Vector3:
                 if ((r.Flags & TweenFlags.Blendable) != 0)
                 {
-                    ApplyBlendVector(slot, V3(r.Change) * k);
+                    ApplyBlendVector(slot, r.Change * k);
                 }
                 else
                 {
-                    WriteVector(r.Property, target, r.Setter, V3(IsExactEnd(ref r, e, inc) ? cold[slot].End : r.Start + r.Change * k));
+                    WriteVector(r.Property, target, r.Setter, IsExactEnd(ref r, e, inc) ? V3(cold[slot].End) : r.Start + r.Change * k);
                 }
                 return;
             case TweenKind.Vector4:
-                Unsafe.As<Action<object, Vector4>>(r.Setter!)(target, IsExactEnd(ref r, e, inc) ? cold[slot].End : r.Start + r.Change * k);
+                Unsafe.As<Action<object, Vector4>>(r.Setter!)(target, IsExactEnd(ref r, e, inc) ? cold[slot].End : StartOf(slot) + ChangeOf(slot) * k);
                 return;
             case TweenKind.Quaternion:
-                WriteRotation(r.Property, target, r.Setter, e == 1f ? Q(r.Change) : Quaternion.Slerp(Q(r.Start), Q(r.Change), e));
+                WriteRotation(r.Property, target, r.Setter, e == 1f ? Q(ChangeOf(slot)) : Quaternion.Slerp(Q(StartOf(slot)), Q(ChangeOf(slot)), e));
                 return;
             case TweenKind.EulerFast:
             case TweenKind.EulerBeyond360:
-                WriteRotation(r.Property, target, r.Setter, Euler.ToQuaternion(V3(r.Start + r.Change * k)));
+                WriteRotation(r.Property, target, r.Setter, Euler.ToQuaternion(r.Start + r.Change * k));
                 return;
             case TweenKind.EulerAddLocal:
-                WriteRotation(r.Property, target, r.Setter, Q(r.Start) * Euler.ToQuaternion(V3(r.Change) * k));
+                WriteRotation(r.Property, target, r.Setter, Q(StartOf(slot)) * Euler.ToQuaternion(r.Change * k));
                 return;
             case TweenKind.EulerAddWorld:
-                WriteRotation(r.Property, target, r.Setter, Euler.ToQuaternion(V3(r.Change) * k) * Q(r.Start));
+                WriteRotation(r.Property, target, r.Setter, Euler.ToQuaternion(r.Change * k) * Q(StartOf(slot)));
                 return;
             case TweenKind.Punch:
             case TweenKind.Shake:
-                ApplyShape(ref r, (ShapeData)cold[slot].Extra!, e);
+                ApplyShape(ref r, slot, e);
                 return;
             case TweenKind.Jump:
                 ApplyJump(ref r, slot, e);
@@ -91,8 +91,9 @@ public sealed partial class TweenEngine
     }
 
     /// <summary>Punch and shake: start plus the offset along the waypoints; at the end exactly the start.</summary>
-    private static void ApplyShape(ref TweenRecord r, ShapeData shape, float t)
+    private void ApplyShape(ref TweenRecord r, int slot, float t)
     {
+        var shape = (ShapeData)cold[slot].Extra!;
         var offset = Vector3.Zero;
         if (t < 1f && shape.Count > 1)
         {
@@ -108,12 +109,12 @@ public sealed partial class TweenEngine
         }
         if (r.Property is TweenProperty.Rotation or TweenProperty.LocalRotation)
         {
-            var start = Q(r.Start);
+            var start = Q(StartOf(slot));
             WriteRotation(r.Property, r.Target!, r.Setter, offset == Vector3.Zero ? start : start * Euler.ToQuaternion(offset));
         }
         else
         {
-            WriteVector(r.Property, r.Target!, r.Setter, V3(r.Start) + offset);
+            WriteVector(r.Property, r.Target!, r.Setter, r.Start + offset);
         }
     }
 
@@ -121,7 +122,7 @@ public sealed partial class TweenEngine
     private void ApplyJump(ref TweenRecord r, int slot, float e)
     {
         ref var c = ref cold[slot];
-        var v = e == 1f && (r.Flags & TweenFlags.Relative) == 0 ? V3(c.End) : V3(r.Start + r.Change * e);
+        var v = e == 1f && (r.Flags & TweenFlags.Relative) == 0 ? V3(c.End) : r.Start + r.Change * e;
         var jumps = c.Aux.Y;
         if (e > 0f && e < 1f && jumps > 0f)
         {

@@ -110,6 +110,7 @@ public sealed partial class TweenEngine
         }
         r.Flags &= ~(TweenFlags.Alive | TweenFlags.Playing);
         liveRoots--;
+        orderDirty = true;
         if (depth > 0)
         {
             pendingRelease.Add(slot);
@@ -126,14 +127,14 @@ public sealed partial class TweenEngine
         ref var r = ref recs[slot];
         if ((r.Flags & TweenFlags.Busy) != 0)
         {
-            if (r.Loops >= 0 && (r.Flags & TweenFlags.Complete) == 0)
+            if (cold[slot].Loops >= 0 && (r.Flags & TweenFlags.Complete) == 0)
             {
                 r.Flags |= TweenFlags.CompleteRequested;
             }
             r.Flags |= TweenFlags.KillRequested;
             return;
         }
-        if (r.Loops >= 0 && (r.Flags & TweenFlags.Complete) == 0)
+        if (cold[slot].Loops >= 0 && (r.Flags & TweenFlags.Complete) == 0)
         {
             CompleteRoot(slot);
         }
@@ -150,7 +151,7 @@ public sealed partial class TweenEngine
     internal void CompleteRoot(int slot)
     {
         ref var r = ref recs[slot];
-        if ((r.Flags & (TweenFlags.Alive | TweenFlags.Nested | TweenFlags.Complete)) != TweenFlags.Alive || r.Loops < 0)
+        if ((r.Flags & (TweenFlags.Alive | TweenFlags.Nested | TweenFlags.Complete)) != TweenFlags.Alive || cold[slot].Loops < 0)
         {
             return;
         }
@@ -159,7 +160,7 @@ public sealed partial class TweenEngine
             r.Flags |= TweenFlags.CompleteRequested;
             return;
         }
-        if (r.Life is { IsDestroyed: true })
+        if (TargetGone(ref r))
         {
             Kill(slot);
             return;
@@ -187,7 +188,7 @@ public sealed partial class TweenEngine
             else
             {
                 ref var t = ref recs[slot];
-                t.Cycle = t.Loops - 1;
+                cold[slot].Cycle = cold[slot].Loops - 1;
                 t.Position = t.Duration;
                 t.Flags |= TweenFlags.Complete;
                 Render(slot);
@@ -219,14 +220,14 @@ public sealed partial class TweenEngine
         ref var r = ref recs[slot];
         var d = r.Duration;
         r.Position = d;
-        var last = r.Loops - 1;
-        if (r.Cycle >= last)
+        var last = cold[slot].Loops - 1;
+        if (cold[slot].Cycle >= last)
         {
             return true;
         }
         // Later cycles are not played through: only their final state is set, and no more callbacks fire.
-        var sameDirection = ((last - r.Cycle) & 1) == 0;
-        r.Cycle = last;
+        var sameDirection = ((last - cold[slot].Cycle) & 1) == 0;
+        cold[slot].Cycle = last;
         if (cold[slot].LoopType == LoopType.Yoyo)
         {
             if (!sameDirection)

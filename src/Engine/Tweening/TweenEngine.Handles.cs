@@ -35,8 +35,8 @@ public sealed partial class TweenEngine
             return;
         }
         ref var r = ref recs[slot];
-        r.Loops = loops < 0 ? -1 : Math.Max(1, loops);
-        r.Flags = r.Loops == 1 ? r.Flags & ~TweenFlags.MultiLoop : r.Flags | TweenFlags.MultiLoop;
+        cold[slot].Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        r.Flags = cold[slot].Loops == 1 ? r.Flags & ~TweenFlags.MultiLoop : r.Flags | TweenFlags.MultiLoop;
         cold[slot].LoopType = type;
     }
 
@@ -58,8 +58,16 @@ public sealed partial class TweenEngine
     {
         if (IsLive(slot, generation))
         {
-            recs[slot].TimeScale = scale > 0f ? scale : 0f;
+            WriteTimeScale(slot, scale);
         }
+    }
+
+    /// <summary>Sets a record's time scale, keeping its frozen bit (time scale 0) in step.</summary>
+    private void WriteTimeScale(int slot, float scale)
+    {
+        ref var r = ref recs[slot];
+        r.TimeScale = scale > 0f ? scale : 0f;
+        r.Flags = r.TimeScale == 0f ? r.Flags | TweenFlags.Frozen : r.Flags & ~TweenFlags.Frozen;
     }
 
     internal float GetTimeScale(int slot, int generation) => IsLive(slot, generation) ? recs[slot].TimeScale : 0f;
@@ -68,8 +76,9 @@ public sealed partial class TweenEngine
     {
         if (IsLive(slot, generation))
         {
-            recs[slot].Target = target;
-            recs[slot].Life = target as EngineObject;
+            ref var r = ref recs[slot];
+            r.Target = target;
+            r.Flags = target is EngineObject ? r.Flags | TweenFlags.EngineTarget : r.Flags & ~TweenFlags.EngineTarget;
         }
     }
 
@@ -160,7 +169,7 @@ public sealed partial class TweenEngine
         {
             return r.Duration;
         }
-        return r.Loops < 0 ? float.PositiveInfinity : r.Duration * r.Loops;
+        return cold[slot].Loops < 0 ? float.PositiveInfinity : r.Duration * cold[slot].Loops;
     }
 
     /// <summary>Seconds played into the loops (delay excluded).</summary>
@@ -171,6 +180,6 @@ public sealed partial class TweenEngine
             return 0f;
         }
         ref var r = ref recs[slot];
-        return r.Cycle * r.Duration + Math.Clamp(r.Position, 0f, r.Duration);
+        return cold[slot].Cycle * r.Duration + Math.Clamp(r.Position, 0f, r.Duration);
     }
 }

@@ -78,15 +78,15 @@ public sealed partial class TweenEngine
     {
         ref var r = ref recs[slot];
         var d = r.Duration;
-        var cycle = r.Cycle;
+        var cycle = cold[slot].Cycle;
         var pos = r.Position + dt;
         var complete = false;
         if (d <= 0f || pos >= d - Epsilon)
         {
             var k = d <= 0f ? 1.0 : Math.Floor((pos + Epsilon) / d);
-            if (r.Loops >= 0 && cycle + k >= r.Loops)
+            if (cold[slot].Loops >= 0 && cycle + k >= cold[slot].Loops)
             {
-                cycle = r.Loops - 1;
+                cycle = cold[slot].Loops - 1;
                 pos = d;
                 complete = true;
             }
@@ -99,13 +99,13 @@ public sealed partial class TweenEngine
             {
                 pos = MathF.Max(0f, (float)(pos - k * d));
                 cycle = (int)Math.Min(cycle + k, int.MaxValue - 2);
-                if (r.Loops < 0 && cold[slot].LoopType != LoopType.Incremental)
+                if (cold[slot].Loops < 0 && cold[slot].LoopType != LoopType.Incremental)
                 {
                     cycle &= 1; // endless: only the parity matters
                 }
             }
         }
-        r.Cycle = cycle;
+        cold[slot].Cycle = cycle;
         r.Position = pos;
         if (complete)
         {
@@ -161,11 +161,11 @@ public sealed partial class TweenEngine
         var d = r.Duration;
         var t = d > 0f ? r.Position / d : 1f;
         var loopType = cold[slot].LoopType;
-        if (loopType == LoopType.Yoyo && (r.Cycle & 1) == 1)
+        if (loopType == LoopType.Yoyo && (cold[slot].Cycle & 1) == 1)
         {
             t = 1f - t;
         }
-        var inc = loopType == LoopType.Incremental ? r.Cycle : 0;
+        var inc = loopType == LoopType.Incremental ? cold[slot].Cycle : 0;
         Apply(slot, Easing.Evaluate(r.Ease, t), inc);
     }
 }

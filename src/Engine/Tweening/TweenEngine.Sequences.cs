@@ -45,16 +45,17 @@ public sealed partial class TweenEngine
             World.Log.Warning("Tweens: only a tween that has not started yet can be added to a sequence.");
             return;
         }
-        if (c.Loops < 0)
+        if (cold[child].Loops < 0)
         {
-            c.Loops = 1; // an endless nested loop would never let the sequence end
+            cold[child].Loops = 1; // an endless nested loop would never let the sequence end
         }
         var place = at is null ? data.LastStart : float.IsPositiveInfinity(at.Value) ? recs[seq].Duration : MathF.Max(0f, at.Value);
         var start = place + cold[child].Delay;
-        var end = start + c.Duration * c.Loops;
+        var end = start + c.Duration * cold[child].Loops;
         c.Flags |= TweenFlags.Nested | TweenFlags.DelayDone;
         cold[child].Parent = seq;
         liveRoots--;
+        orderDirty = true;
         data.Add(new SequenceItem { Start = start, End = end, Slot = child });
         data.LastStart = place;
         ref var s = ref recs[seq];
@@ -89,7 +90,7 @@ public sealed partial class TweenEngine
     {
         ref var r = ref recs[slot];
         var d = r.Duration;
-        var cycle = r.Cycle;
+        var cycle = cold[slot].Cycle;
         var pos = Math.Clamp(r.Position, 0f, MathF.Max(d, 0f)) + dt;
         int targetCycle;
         float targetPos;
@@ -97,15 +98,15 @@ public sealed partial class TweenEngine
         if (d <= 0f)
         {
             targetPos = 0f;
-            complete = r.Loops >= 0;
-            targetCycle = complete ? r.Loops - 1 : r.Position < 0f ? cycle : cycle + 1;
+            complete = cold[slot].Loops >= 0;
+            targetCycle = complete ? cold[slot].Loops - 1 : r.Position < 0f ? cycle : cycle + 1;
         }
         else if (pos >= d - Epsilon)
         {
             var k = Math.Floor((pos + Epsilon) / d);
-            if (r.Loops >= 0 && cycle + k >= r.Loops)
+            if (cold[slot].Loops >= 0 && cycle + k >= cold[slot].Loops)
             {
-                targetCycle = r.Loops - 1;
+                targetCycle = cold[slot].Loops - 1;
                 targetPos = d;
                 complete = true;
             }
@@ -138,7 +139,7 @@ public sealed partial class TweenEngine
         {
             ref var r = ref recs[slot];
             var d = r.Duration;
-            if (r.Cycle == targetCycle)
+            if (cold[slot].Cycle == targetCycle)
             {
                 if (!RenderSequence(slot, generation, r.Position, targetPos, callbacks))
                 {
@@ -147,13 +148,13 @@ public sealed partial class TweenEngine
                 recs[slot].Position = targetPos;
                 return true;
             }
-            var forward = targetCycle > r.Cycle;
+            var forward = targetCycle > cold[slot].Cycle;
             var restart = cold[slot].LoopType != LoopType.Yoyo;
-            var gap = forward ? targetCycle - r.Cycle : r.Cycle - targetCycle;
+            var gap = forward ? targetCycle - cold[slot].Cycle : cold[slot].Cycle - targetCycle;
             if (gap > MaxCycleWalk)
             {
                 var skip = (gap - 2) & ~1; // keeps the parity that back-and-forth loops depend on
-                r.Cycle += forward ? skip : -skip;
+                cold[slot].Cycle += forward ? skip : -skip;
                 r.Position = forward ? -1f : d + 1f;
                 if (restart && forward)
                 {
@@ -165,7 +166,7 @@ public sealed partial class TweenEngine
             {
                 return false;
             }
-            recs[slot].Cycle += forward ? 1 : -1;
+            cold[slot].Cycle += forward ? 1 : -1;
             if (restart)
             {
                 if (forward)
@@ -200,7 +201,7 @@ public sealed partial class TweenEngine
     {
         ref var r = ref recs[slot];
         var d = r.Duration;
-        var reversed = cold[slot].LoopType == LoopType.Yoyo && (r.Cycle & 1) == 1;
+        var reversed = cold[slot].LoopType == LoopType.Yoyo && (cold[slot].Cycle & 1) == 1;
         var ta = ToTimeline(a, d, reversed, r.Ease);
         var tb = ToTimeline(b, d, reversed, r.Ease);
         var data = (SequenceData)cold[slot].Extra!;
@@ -264,7 +265,7 @@ public sealed partial class TweenEngine
     private void GotoChild(int child, float local, bool callbacks)
     {
         ref var r = ref recs[child];
-        if (r.Life is { IsDestroyed: true })
+        if (TargetGone(ref r))
         {
             return;
         }
@@ -279,7 +280,7 @@ public sealed partial class TweenEngine
         }
         r = ref recs[child];
         var d = r.Duration;
-        var loops = Math.Max(1, r.Loops);
+        var loops = Math.Max(1, cold[child].Loops);
         var atEnd = local >= d * loops - Epsilon;
         int cycle;
         float pos;
@@ -309,7 +310,7 @@ public sealed partial class TweenEngine
         }
         else
         {
-            r.Cycle = cycle;
+            cold[child].Cycle = cycle;
             r.Position = pos;
             Render(child);
         }
@@ -345,7 +346,7 @@ public sealed partial class TweenEngine
     {
         ref var r = ref recs[slot];
         r.Flags &= ~TweenFlags.Complete;
-        r.Cycle = 0;
+        cold[slot].Cycle = 0;
         if (r.Kind == TweenKind.Sequence)
         {
             RewindChildren(slot);
@@ -354,7 +355,7 @@ public sealed partial class TweenEngine
         else
         {
             r.Position = 0f;
-            if (r.Life is not { IsDestroyed: true })
+            if (!TargetGone(ref r))
             {
                 Render(slot);
             }

@@ -17,6 +17,22 @@ public sealed partial class TweenEngine
 
     private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
 
+    private Vector4 StartOf(int slot) => new(recs[slot].Start, cold[slot].StartW);
+
+    private Vector4 ChangeOf(int slot) => new(recs[slot].Change, cold[slot].ChangeW);
+
+    private void SetStart(int slot, Vector4 v)
+    {
+        recs[slot].Start = V3(v);
+        cold[slot].StartW = v.W;
+    }
+
+    private void SetChange(int slot, Vector4 v)
+    {
+        recs[slot].Change = V3(v);
+        cold[slot].ChangeW = v.W;
+    }
+
     private static Vector3 ReadVector(TweenProperty property, object target, Delegate? getter) => property switch
     {
         TweenProperty.Position => Unsafe.As<Transform>(target).Position,
@@ -95,7 +111,7 @@ public sealed partial class TweenEngine
                 ref var c = ref cold[slot];
                 if (IsLive(c.RefSlot, c.RefGeneration))
                 {
-                    recs[c.RefSlot].TimeScale = MathF.Max(0f, value);
+                    WriteTimeScale(c.RefSlot, value);
                 }
                 return;
             default:
@@ -128,8 +144,8 @@ public sealed partial class TweenEngine
             {
                 var s = ReadFloat(slot);
                 var end = cold[slot].End.X;
-                recs[slot].Start = new Vector4(s, 0, 0, 0);
-                recs[slot].Change = new Vector4(relative ? end : end - s, 0, 0, 0);
+                SetStart(slot, new Vector4(s, 0, 0, 0));
+                SetChange(slot, new Vector4(relative ? end : end - s, 0, 0, 0));
                 break;
             }
             case TweenKind.Vector3:
@@ -137,24 +153,24 @@ public sealed partial class TweenEngine
             {
                 var s = V4(ReadVector(property, target, getter));
                 var end = cold[slot].End;
-                recs[slot].Start = s;
-                recs[slot].Change = relative ? end : end - s;
+                SetStart(slot, s);
+                SetChange(slot, relative ? end : end - s);
                 break;
             }
             case TweenKind.Vector4:
             {
                 var s = Unsafe.As<Func<object, Vector4>>(getter!)(target);
                 var end = cold[slot].End;
-                recs[slot].Start = s;
-                recs[slot].Change = relative ? end : end - s;
+                SetStart(slot, s);
+                SetChange(slot, relative ? end : end - s);
                 break;
             }
             case TweenKind.Quaternion:
             {
                 var s = ReadRotation(property, target, getter);
                 var end = Q(cold[slot].End);
-                recs[slot].Start = V4(s);
-                recs[slot].Change = V4(relative ? s * end : end);
+                SetStart(slot, V4(s));
+                SetChange(slot, V4(relative ? s * end : end));
                 break;
             }
             case TweenKind.EulerFast:
@@ -166,14 +182,14 @@ public sealed partial class TweenEngine
                     : kind == TweenKind.EulerFast
                         ? new Vector3(MathUtil.DeltaAngle(s.X, end.X), MathUtil.DeltaAngle(s.Y, end.Y), MathUtil.DeltaAngle(s.Z, end.Z))
                         : end - s;
-                recs[slot].Start = V4(s);
-                recs[slot].Change = V4(change);
+                SetStart(slot, V4(s));
+                SetChange(slot, V4(change));
                 break;
             }
             case TweenKind.EulerAddLocal:
             case TweenKind.EulerAddWorld:
-                recs[slot].Start = V4(ReadRotation(property, target, getter));
-                recs[slot].Change = cold[slot].End;
+                SetStart(slot, V4(ReadRotation(property, target, getter)));
+                SetChange(slot, cold[slot].End);
                 break;
             case TweenKind.LookAt:
                 StartLookAt(slot, Unsafe.As<Transform>(target));
@@ -182,7 +198,7 @@ public sealed partial class TweenEngine
             case TweenKind.Shake:
             {
                 var rotation = property is TweenProperty.Rotation or TweenProperty.LocalRotation;
-                recs[slot].Start = rotation ? V4(ReadRotation(property, target, getter)) : V4(ReadVector(property, target, getter));
+                SetStart(slot, rotation ? V4(ReadRotation(property, target, getter)) : V4(ReadVector(property, target, getter)));
                 var shape = (ShapeData)cold[slot].Extra!;
                 var duration = recs[slot].Duration;
                 if (kind == TweenKind.Punch)
@@ -198,7 +214,7 @@ public sealed partial class TweenEngine
             case TweenKind.Path:
             {
                 var s = ReadVector(property, target, getter);
-                recs[slot].Start = V4(s);
+                SetStart(slot, V4(s));
                 BuildPath((ShapeData)cold[slot].Extra!, s);
                 break;
             }
@@ -226,7 +242,7 @@ public sealed partial class TweenEngine
         }
         recs[slot].Kind = TweenKind.Quaternion;
         recs[slot].Property = TweenProperty.Rotation;
-        recs[slot].Start = V4(worldStart);
-        recs[slot].Change = V4(look);
+        SetStart(slot, V4(worldStart));
+        SetChange(slot, V4(look));
     }
 }

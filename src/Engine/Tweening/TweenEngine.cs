@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Carrytown.Engine;
 
 /// <summary>
@@ -61,6 +64,9 @@ public sealed partial class TweenEngine
     private int depth;
     private int liveRoots;
 
+    /// <summary>Set when a root died or was nested, so the order list holds entries to drop.</summary>
+    private bool orderDirty;
+
     internal TweenEngine(World world)
     {
         World = world;
@@ -95,64 +101,155 @@ public sealed partial class TweenEngine
     /// <summary>Advances every live tween; called once per frame by <see cref="World.Step"/>.</summary>
     internal void Update(float scaledDelta, float unscaledDelta)
     {
-        var frame = World.FrameCount;
         depth++;
         try
         {
-            var n = orderCount;
-            for (var i = 0; i < n; i++)
-            {
-                var entry = order[i];
-                ref var r = ref recs[entry.Slot];
-                if (r.Generation != entry.Generation || r.Born == frame)
-                {
-                    continue;
-                }
-                var flags = r.Flags;
-                if ((flags & TweenFlags.FastMask) == TweenFlags.FastValue)
-                {
-                    if (r.Life is { IsDestroyed: true })
-                    {
-                        Kill(entry.Slot);
-                        continue;
-                    }
-                    var dt = scaledDelta * r.TimeScale;
-                    if (dt == 0f)
-                    {
-                        continue;
-                    }
-                    var pos = r.Position + dt;
-                    if (pos < r.Duration - Epsilon)
-                    {
-                        r.Position = pos;
-                        Apply(entry.Slot, Easing.Evaluate(r.Ease, pos / r.Duration), 0);
-                        continue;
-                    }
-                }
-                if ((flags & (TweenFlags.Alive | TweenFlags.Playing | TweenFlags.Nested | TweenFlags.Complete)) != (TweenFlags.Alive | TweenFlags.Playing))
-                {
-                    continue;
-                }
-                if (r.Life is { IsDestroyed: true })
-                {
-                    Kill(entry.Slot);
-                    continue;
-                }
-                var raw = (flags & TweenFlags.Unscaled) != 0 ? unscaledDelta : scaledDelta;
-                if (raw * r.TimeScale == 0f)
-                {
-                    continue;
-                }
-                AdvanceRoot(entry.Slot, raw);
-            }
+            RunPass(scaledDelta, unscaledDelta, World.FrameCount);
         }
         finally
         {
             Leave();
-            if (depth == 0)
+            if (depth == 0 && orderDirty)
             {
                 Compact();
             }
+        }
+    }
+
+    /// <summary>
+    /// The per-frame loop, kept apart from the try/finally so its locals stay in registers. Plain records (one
+    /// cycle, playing, not at their end, a kind <see cref="ApplyFast"/> writes) run in <see cref="RunFast"/>;
+    /// everything else, one record at a time, in <see cref="RunSlow"/>.
+    /// </summary>
+    private void RunPass(float scaledDelta, float unscaledDelta, int frame)
+    {
+        var n = orderCount;
+        var i = 0;
+        while (i < n)
+        {
+            if (scaledDelta > 0f)
+            {
+                i = RunFast(i, n, scaledDelta);
+            }
+            if (i < n)
+            {
+                RunSlow(order[i], scaledDelta, unscaledDelta, frame);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Advances plain records from <paramref name="i"/> on; returns the first index that needs more.</summary>
+    private int RunFast(int i, int n, float dt)
+    {
+        for (; i < n; i++)
+        {
+            var entry = order[i];
+            ref var r = ref recs[entry.Slot];
+            if (r.Generation != entry.Generation)
+            {
+                continue;
+            }
+            if ((r.Flags & TweenFlags.FastMask) != TweenFlags.FastValue || TargetGone(ref r))
+            {
+                return i;
+            }
+            var pos = r.Position + dt * r.TimeScale;
+            if (pos >= r.Duration - Epsilon)
+            {
+                return i;
+            }
+            r.Position = pos;
+            ApplyFast(ref r, pos / r.Duration);
+        }
+        return n;
+    }
+
+    private void RunSlow(OrderEntry entry, float scaledDelta, float unscaledDelta, int frame)
+    {
+        var slot = entry.Slot;
+        ref var r = ref recs[slot];
+        if (r.Generation != entry.Generation)
+        {
+            return;
+        }
+        if ((r.Flags & TweenFlags.New) != 0)
+        {
+            if (cold[slot].Born == frame)
+            {
+                return;
+            }
+            r.Flags &= ~TweenFlags.New;
+        }
+        var flags = r.Flags;
+        if ((flags & (TweenFlags.Alive | TweenFlags.Playing | TweenFlags.Nested | TweenFlags.Complete)) != (TweenFlags.Alive | TweenFlags.Playing))
+        {
+            return;
+        }
+        if (TargetGone(ref r))
+        {
+            Kill(slot);
+            return;
+        }
+        var raw = (flags & TweenFlags.Unscaled) != 0 ? unscaledDelta : scaledDelta;
+        if (raw * r.TimeScale == 0f)
+        {
+            return;
+        }
+        AdvanceRoot(slot, raw);
+    }
+
+    /// <summary>Whether the record's target is an engine object that was destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool TargetGone(ref TweenRecord r) =>
+        (r.Flags & TweenFlags.EngineTarget) != 0 && Unsafe.As<EngineObject>(r.Target!).IsDestroyed;
+
+    /// <summary>Kinds that <see cref="ApplyFast"/> writes.</summary>
+    private static bool IsPlain(TweenKind kind, TweenProperty property) => kind switch
+    {
+        TweenKind.Vector3 => property is TweenProperty.Position or TweenProperty.LocalPosition or TweenProperty.LocalScale or TweenProperty.Custom,
+        TweenKind.Float => property == TweenProperty.Custom,
+        _ => false,
+    };
+
+    /// <summary>The plain kinds written in place, with the default and linear eases inline.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ApplyFast(ref TweenRecord r, float t)
+    {
+        var ease = r.Ease;
+        float e;
+        if (ease == Ease.OutQuad)
+        {
+            e = 1f - (1f - t) * (1f - t);
+        }
+        else if (ease == Ease.Linear)
+        {
+            e = t;
+        }
+        else
+        {
+            e = Easing.Evaluate(ease, t);
+        }
+        if (r.Kind == TweenKind.Float)
+        {
+            Unsafe.As<Action<object, float>>(r.Setter!)(r.Target!, r.Start.X + r.Change.X * e);
+            return;
+        }
+        var v = r.Start + r.Change * e;
+        switch (r.Property)
+        {
+            case TweenProperty.Position:
+                Unsafe.As<Transform>(r.Target!).Position = v;
+                break;
+            case TweenProperty.LocalPosition:
+                Unsafe.As<Transform>(r.Target!).LocalPosition = v;
+                break;
+            case TweenProperty.LocalScale:
+                Unsafe.As<Transform>(r.Target!).LocalScale = v;
+                break;
+            default:
+                Unsafe.As<Action<object, Vector3>>(r.Setter!)(r.Target!, v);
+                break;
         }
     }
 
@@ -170,20 +267,27 @@ public sealed partial class TweenEngine
         r.Kind = kind;
         r.Property = property;
         r.Target = target;
-        r.Life = target as EngineObject;
         r.Duration = duration > 0f ? duration : 0f;
         r.TimeScale = 1f;
-        r.Loops = 1;
         r.Ease = kind == TweenKind.Sequence ? Ease.Linear : Ease.OutQuad;
-        r.Born = World.FrameCount;
-        r.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill;
+        r.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill | TweenFlags.New;
         if (kind == TweenKind.Sequence)
         {
             r.Flags |= TweenFlags.IsSequence;
         }
+        if (target is EngineObject)
+        {
+            r.Flags |= TweenFlags.EngineTarget;
+        }
+        if (IsPlain(kind, property))
+        {
+            r.Flags |= TweenFlags.Plain;
+        }
         ref var c = ref cold[slot];
         c = default;
         c.Parent = -1;
+        c.Loops = 1;
+        c.Born = World.FrameCount;
         AddOrder(new OrderEntry(slot, generation));
         liveRoots++;
         return slot;
@@ -240,6 +344,7 @@ public sealed partial class TweenEngine
             }
         }
         orderCount = w;
+        orderDirty = false;
     }
 
     /// <summary>Ends an engine operation; the outermost one recycles what was killed meanwhile.</summary>

@@ -22,7 +22,19 @@ internal enum TweenFlags
     MultiLoop = 1 << 14,
     IsSequence = 1 << 15,
 
+    /// <summary>Made in the current frame; cleared by the first pass of a later frame.</summary>
+    New = 1 << 16,
+
+    /// <summary>The target is an <see cref="EngineObject"/>, so the update checks that it still exists.</summary>
+    EngineTarget = 1 << 17,
+
+    /// <summary>Time scale 0: no time passes for it.</summary>
+    Frozen = 1 << 18,
+
+    /// <summary>A kind and property the update loop writes in place.</summary>
+    Plain = 1 << 19,
+
     /// <summary>Bits that must be exactly <see cref="FastValue"/> for the plain single-cycle path.</summary>
-    FastMask = Alive | Playing | DelayDone | Started | Complete | Nested | Blendable | Unscaled | HasOnUpdate | MultiLoop | IsSequence,
-    FastValue = Alive | Playing | DelayDone | Started,
+    FastMask = Alive | Playing | DelayDone | Started | Complete | Nested | Blendable | Unscaled | HasOnUpdate | MultiLoop | IsSequence | New | Frozen | Plain,
+    FastValue = Alive | Playing | DelayDone | Started | Plain,
 }

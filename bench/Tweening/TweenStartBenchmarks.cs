@@ -1,0 +1,92 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Carrytown.Engine;
+
+namespace Carrytown.Bench.Tweening;
+
+/// <summary>
+/// Making tweens and sequences from a warmed pool (each op includes its share of killing them again), and a
+/// frame in which short tweens complete with callbacks that capture nothing. Times and bytes are per item.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenStartBenchmarks
+{
+    private const int Batch = 1000;
+
+    private World world = null!;
+    private Transform[] transforms = null!;
+    private TweenUpdateBenchmarks.Box box = null!;
+    private int completed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World();
+        world.Tweens.EnsureCapacity(4 * Batch + 16, Batch);
+        box = new TweenUpdateBenchmarks.Box();
+        transforms = new Transform[Batch];
+        for (var i = 0; i < Batch; i++)
+        {
+            transforms[i] = new GameObject("t").Transform;
+        }
+        world.Step(0.016f);
+        // Warm every path once so pools and arrays have their working size.
+        StartFloatTween();
+        StartTransformMove();
+        StartSequenceOfThree();
+        FrameOfCompletingTweensWithCallbacks();
+    }
+
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartFloatTween()
+    {
+        var e = world.Tweens;
+        for (var i = 0; i < Batch; i++)
+        {
+            e.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 1f);
+        }
+        e.KillAll();
+    }
+
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartTransformMove()
+    {
+        var ts = transforms;
+        for (var i = 0; i < ts.Length; i++)
+        {
+            ts[i].TweenMove(new Vector3(i, 0, 0), 1f).SetEase(Ease.OutSine);
+        }
+        world.Tweens.KillAll();
+    }
+
+    /// <summary>A sequence of three tweens (append, join, append) plus a callback.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartSequenceOfThree()
+    {
+        var e = world.Tweens;
+        var ts = transforms;
+        for (var i = 0; i < ts.Length; i++)
+        {
+            var t = ts[i];
+            e.Sequence()
+                .Append(t.TweenLocalRotate(Vector3.Zero, 1f))
+                .Join(t.TweenLocalMove(Vector3.One, 1f))
+                .Append(t.TweenScale(1f, 0.5f))
+                .AppendCallback(this, static b => b.completed++);
+        }
+        e.KillAll();
+    }
+
+    /// <summary>Each of 1000 transforms gets a tween that completes within the frame and calls back.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void FrameOfCompletingTweensWithCallbacks()
+    {
+        var ts = transforms;
+        for (var i = 0; i < ts.Length; i++)
+        {
+            ts[i].TweenScale(1f, 0.01f).OnComplete(this, static b => b.completed++);
+        }
+        world.Step(0.016f); // made this frame: they first move next frame
+        world.Step(0.016f);
+    }
+}
