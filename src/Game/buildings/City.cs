@@ -92,7 +92,17 @@ public class City : Behaviour
 
     private void UpdateRoads()
     {
-        // Belts and rails among the buildings recompute where their routes hang here once those buildings exist.
+        foreach (var building in buildings)
+        {
+            if (building is Rail rail)
+            {
+                rail.UpdatePath();
+            }
+            else if (building is Belt belt)
+            {
+                belt.UpdatePath();
+            }
+        }
     }
 
     /// <summary>
