@@ -9,8 +9,11 @@ public static partial class GameScene
     public const int StackHeight = 10;
     public const int ImprovedStackHeight = 16;
 
+    /// <summary>The cart's models are drawn this much larger than they were modelled.</summary>
+    public const float CartScale = 1.4f;
+
     /// <summary>World size of one item cell on the cart's bed.</summary>
-    public const float CarriedItemScale = 0.7f;
+    public const float CarriedItemScale = 0.85f;
 
     /// <summary>
     /// A player template. Its solid sphere floats above <see cref="PadTriggerHeight"/> (bumping into props and
@@ -28,16 +31,18 @@ public static partial class GameScene
         body.Drag = 8f;
         body.Mass = 1f;
         var solid = go.AddComponent<SphereCollider>();
-        solid.Center = new Vector3(0f, 1.05f, 0f);
-        solid.Radius = 0.7f;
+        solid.Center = new Vector3(0f, 1.35f, 0f);
+        solid.Radius = 1f;
+        // Square, because colliders do not turn with the cart.
         var reach = go.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         reach.Center = new Vector3(0f, 0.3f, 0f);
-        reach.Size = improved ? new Vector3(2f, 0.6f, 2.8f) : new Vector3(1.8f, 0.6f, 2.6f);
+        reach.Size = improved ? new Vector3(2.8f, 0.6f, 2.8f) : new Vector3(2.6f, 0.6f, 2.6f);
         player.body = body;
 
         var model = Node(go.Transform, "Model");
         var vehicle = Node(model.Transform, "Body");
+        vehicle.Transform.LocalScale = new Vector3(CartScale);
         var car = Looks.Part(vehicle.Transform, "Car", Looks.CarMesh(improved), Vector3.Zero);
         var tool = Looks.Part(vehicle.Transform, "Tool", Looks.ToolMesh(improved), Vector3.Zero);
         Looks.Part(vehicle.Transform, "EngineBlock", Looks.EngineMesh, Looks.EngineSpot);
@@ -47,7 +52,7 @@ public static partial class GameScene
         engine.model = vehicle.Transform;
         engine.smoke = smoke;
 
-        var stackNode = Node(model.Transform, "Stack", Looks.BedTop - new Vector3(0f, 0.2f * CarriedItemScale, 0f));
+        var stackNode = Node(model.Transform, "Stack", Looks.BedTop * CartScale - new Vector3(0f, 0.2f * CarriedItemScale, 0f));
         stackNode.Transform.LocalScale = new Vector3(CarriedItemScale);
         var stack = stackNode.AddComponent<Stack>();
         stack.size = new Int3(1, improved ? ImprovedStackHeight : StackHeight, 1);
@@ -55,8 +60,8 @@ public static partial class GameScene
         stack.mode = Mode.None;
 
         // Coins fly into the middle of the cart and vanish into the count; the capacity is never reached.
-        var moneyNode = Node(go.Transform, "Money", new Vector3(0f, 0.5f, 0f));
-        moneyNode.Transform.LocalScale = new Vector3(0.6f);
+        var moneyNode = Node(go.Transform, "Money", new Vector3(0f, 0.7f, 0f));
+        moneyNode.Transform.LocalScale = new Vector3(0.7f);
         var money = moneyNode.AddComponent<Stack>();
         money.size = new Int3(1, int.MaxValue, 1);
         money.type = ItemType.Money;

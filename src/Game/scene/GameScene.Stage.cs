@@ -6,7 +6,7 @@ namespace Carrytown.Game;
 public static partial class GameScene
 {
     /// <summary>Pitch of the camera: a three-quarter view from the south, looking north (+Z) and down.</summary>
-    public const float CameraPitch = 48f;
+    public const float CameraPitch = 45f;
 
     /// <summary>The money a customer pays per item, by kind (index = <see cref="ItemType"/> value).</summary>
     internal static readonly int[] ItemCosts = [1, 1, 1, 2, 3, 3, 4, 8, 10, 6, 15, 5, 8, 12];

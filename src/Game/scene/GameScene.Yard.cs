@@ -18,18 +18,26 @@ public static partial class GameScene
     /// <summary>Coins waiting on the starter yard's money pile.</summary>
     public static readonly Int3 MoneyPileSize = new(3, 4, 3);
 
+    /// <summary>Rows of ground tiles (their centres' z) that are roads running along X.</summary>
+    private static readonly float[] RoadRows = [-16f, 20f];
+
+    // Placed by hand so that the portrait view (about 22 units wide) always has some green in it.
     private static readonly Vector3[] TreeSpots =
     [
-        new(-18f, 0, -18f), new(-13f, 0, -19f), new(-19f, 0, -12f), new(17f, 0, -18f), new(12.5f, 0, -17f),
-        new(19f, 0, -13f), new(-18f, 0, 4f), new(-19.5f, 0, 10f), new(-14f, 0, 13f), new(18.5f, 0, 3f),
-        new(19f, 0, 9f), new(14f, 0, 12.5f), new(-16f, 0, -5f), new(16.5f, 0, -6f), new(-20f, 0, 21f),
-        new(-10f, 0, 21.5f), new(3f, 0, 21f), new(11f, 0, 21.5f), new(20f, 0, 20.5f),
+        new(-8f, 0, -20.5f), new(-3.5f, 0, -21.5f), new(2f, 0, -20.5f), new(7.5f, 0, -21f), new(-9.5f, 0, -25f),
+        new(-5f, 0, -26f), new(0.5f, 0, -25f), new(5f, 0, -26.5f), new(9.5f, 0, -24.5f), new(-7f, 0, -30f),
+        new(3f, 0, -30f), new(8f, 0, -31f), new(-2f, 0, -32f), new(-9f, 0, -12.5f), new(9.2f, 0, -12.8f),
+        new(-14f, 0, -6f), new(-16f, 0, 2f), new(-13.5f, 0, 8f), new(14.5f, 0, -5f), new(16f, 0, 3f),
+        new(13.5f, 0, 9f), new(-18f, 0, -12f), new(18f, 0, -12f), new(-18f, 0, 14f), new(18f, 0, 14.5f),
+        new(-8f, 0, 23f), new(-2f, 0, 24f), new(5f, 0, 23f), new(9f, 0, 25f), new(-5f, 0, 28f), new(2f, 0, 29f),
+        new(8f, 0, 30f), new(-12f, 0, 15f), new(12f, 0, 16f),
     ];
 
     private static readonly Vector3[] BushSpots =
     [
-        new(-12f, 0, -11.5f), new(-4f, 0, -11.6f), new(4.5f, 0, -11.4f), new(12f, 0, -11.5f), new(-12.2f, 0, 3f),
-        new(12.1f, 0, -3f), new(-9f, 0, 12f), new(9f, 0, 12f),
+        new(-7f, 0, -11.6f), new(-4.5f, 0, -11.4f), new(4.5f, 0, -11.5f), new(7f, 0, -11.6f), new(-11.6f, 0, -4f),
+        new(-11.5f, 0, 3f), new(11.6f, 0, -3f), new(11.5f, 0, 4f), new(-9f, 0, 12.5f), new(9f, 0, 12.5f),
+        new(-1.5f, 0, -13f), new(1.5f, 0, -13.2f),
     ];
 
     /// <summary>
@@ -52,6 +60,8 @@ public static partial class GameScene
     private static void Ground(Transform city)
     {
         var ground = Node(city, "Ground");
+        var meadow = Looks.Part(ground.Transform, "Meadow", Looks.MeadowMesh, Vector3.Zero, castShadows: false);
+        meadow.Transform.LocalScale = new Vector3(160f, 1f, 160f);
         var n = (int)(GroundHalfSize * 2f / Looks.TileSize);
         var first = -GroundHalfSize + Looks.TileSize * 0.5f;
         for (var i = 0; i < n; i++)
@@ -61,7 +71,7 @@ public static partial class GameScene
                 var x = first + i * Looks.TileSize;
                 var z = first + j * Looks.TileSize;
                 var at = new Vector3(x, 0f, z);
-                if (MathF.Abs(z - 18f) < 1f)
+                if (Array.IndexOf(RoadRows, z) >= 0)
                 {
                     Looks.Part(ground.Transform, "Road", Looks.RoadTile, at, new Vector3(0, 90, 0), castShadows: false);
                 }
@@ -126,7 +136,7 @@ public static partial class GameScene
         }
         CratePile(props.Transform, new Vector3(7.5f, 0, 7.5f));
         CratePile(props.Transform, new Vector3(-8f, 0, -7.5f));
-        foreach (var at in new[] { new Vector3(-2f, 0, 15.5f), new Vector3(2f, 0, 15.5f), new Vector3(8.5f, 0, -8.8f) })
+        foreach (var at in new[] { new Vector3(-2f, 0, 17.5f), new Vector3(2f, 0, 17.5f), new Vector3(8.5f, 0, -8.8f), new Vector3(-3f, 0, -13.8f), new Vector3(3f, 0, -13.8f) })
         {
             Looks.Part(props.Transform, "Cone", Looks.TrafficConeMesh, at);
         }

@@ -11,8 +11,10 @@ public static partial class Looks
 
     private static readonly Lazy<Mesh> grassTile = new(() => Tile("Tile.Grass", Palette.Grass, Palette.LeafDark));
     private static readonly Lazy<Mesh> grassTileLight = new(() => Tile("Tile.GrassLight", Palette.GrassLight, Palette.LeafDark));
-    private static readonly Lazy<Mesh> pavedTile = new(() => Tile("Tile.Paved", Palette.Paving, Palette.Silver));
+    private static readonly Lazy<Mesh> pavedTile = new(() => Tile("Tile.Paved", Palette.Paving, Palette.PavingSeam));
     private static readonly Lazy<Mesh> roadTile = new(BuildRoadTile);
+    private static readonly Lazy<Mesh> meadow = new(() => new ModelBuilder()
+        .Box(V(0, -0.25f, 0), V(1f, 0.3f, 1f), Palette.Grass).Build("Meadow"));
     private static readonly Lazy<Mesh> roundTree = new(RoundTree);
     private static readonly Lazy<Mesh> pineTree = new(PineTree);
     private static readonly Lazy<Mesh> lampPost = new(LampPost);
@@ -27,6 +29,9 @@ public static partial class Looks
     public static Mesh GrassTile(bool light = false) => light ? grassTileLight.Value : grassTile.Value;
 
     public static Mesh PavedTile => pavedTile.Value;
+
+    /// <summary>A unit slab of grass whose top lies just below the tiles; scale it to fill the land beyond them.</summary>
+    public static Mesh MeadowMesh => meadow.Value;
 
     public static Mesh RoadTile => roadTile.Value;
 
@@ -63,7 +68,7 @@ public static partial class Looks
     public static Mesh TrayMesh(Vector2 size, Vector4 colour)
     {
         var m = new ModelBuilder()
-            .RoundBox(V(0, 0.1f, 0), V(size.X, 0.2f, size.Y), Palette.Wood, 0.04f);
+            .RoundBox(V(0, 0.1f, 0), V(size.X, 0.2f, size.Y), Palette.Cream, 0.04f);
         var wall = 0.12f;
         m.Box(V(0, 0.32f, size.Y * 0.5f - wall * 0.5f), V(size.X, 0.25f, wall), colour)
          .Box(V(0, 0.32f, -size.Y * 0.5f + wall * 0.5f), V(size.X, 0.25f, wall), colour)
@@ -72,14 +77,15 @@ public static partial class Looks
         return m.Build("Tray");
     }
 
+    // The seam shows as a thin line of the lower, darker slab around the raised top (their tops never coincide).
     private static Mesh Tile(string name, Vector4 top, Vector4 edge) => new ModelBuilder()
-        .Box(V(0, -0.15f, 0), V(TileSize, 0.3f, TileSize), edge)
-        .Box(V(0, -0.04f, 0), V(TileSize - 0.08f, 0.08f, TileSize - 0.08f), top)
+        .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), edge)
+        .Box(V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), top)
         .Build(name);
 
     private static Mesh BuildRoadTile() => new ModelBuilder()
-        .Box(V(0, -0.15f, 0), V(TileSize, 0.3f, TileSize), Palette.Silver)
-        .Box(V(0, -0.04f, 0), V(TileSize - 0.5f, 0.08f, TileSize), Palette.Asphalt)
+        .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), Palette.Silver)
+        .Box(V(0, -0.05f, 0), V(TileSize - 0.5f, 0.1f, TileSize), Palette.Asphalt)
         .Box(V(0, 0.005f, -1f), V(0.14f, 0.01f, 1f), Palette.White)
         .Box(V(0, 0.005f, 1f), V(0.14f, 0.01f, 1f), Palette.White)
         .Build("Tile.Road");

@@ -96,13 +96,14 @@ public static partial class Looks
         return m.Build(improved ? "Tool.Improved" : "Tool");
     }
 
-    // A round-headed worker in a sky-blue shirt and a yellow hard hat, hands on the wheel.
+    // A round-headed worker in a sky-blue shirt and a red hard hat, hands on the wheel.
     private static Mesh Driver() => new ModelBuilder()
         .RoundBox(V(0, 0.26f, -0.02f), V(0.44f, 0.46f, 0.3f), Palette.Sky, 0.1f)
         .RoundBox(V(0, 0.08f, 0.2f), V(0.4f, 0.16f, 0.34f), Palette.Indigo, 0.06f)
         .Sphere(V(0, 0.68f, 0), V(0.4f, 0.4f, 0.4f), Palette.Skin)
-        .Sphere(V(0, 0.8f, 0), V(0.44f, 0.26f, 0.44f), Palette.Lemon)
-        .Cylinder(V(0, 0.79f, 0.05f), 0.25f, 0.03f, Palette.Lemon, default, 14)
+        .Sphere(V(0, 0.8f, 0), V(0.44f, 0.28f, 0.44f), Palette.Coral)
+        .Cylinder(V(0, 0.79f, 0.06f), 0.26f, 0.035f, Palette.Coral, default, 14)
+        .Box(V(0, 0.93f, 0), V(0.08f, 0.04f, 0.36f), Palette.White)
         .Sphere(V(0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal)
         .Sphere(V(-0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal)
         .RoundBox(V(0.22f, 0.34f, 0.14f), V(0.1f, 0.1f, 0.32f), Palette.Sky, 0.03f, V(-25, 0, 0))

@@ -38,7 +38,8 @@ public static class Palette
     /// <summary>The ground's grass, the paved yard and the roads.</summary>
     public static readonly Vector4 Grass = Rgb(0.55f, 0.82f, 0.45f);
     public static readonly Vector4 GrassLight = Rgb(0.62f, 0.87f, 0.50f);
-    public static readonly Vector4 Paving = Rgb(0.84f, 0.83f, 0.86f);
+    public static readonly Vector4 Paving = Rgb(0.78f, 0.76f, 0.74f);
+    public static readonly Vector4 PavingSeam = Rgb(0.60f, 0.58f, 0.60f);
     public static readonly Vector4 Asphalt = Rgb(0.46f, 0.48f, 0.55f);
 
     /// <summary>Pad colours: the pay pads, the player's hand-over pads, the coin pile's tray.</summary>
