@@ -94,7 +94,10 @@ public static partial class GameScene
         var canvas = node.GameObject.AddComponent<Canvas>();
         var mark = node.GameObject.AddComponent<Mark>();
         mark.canvas = canvas;
-        mark.padding = new Vector3(100f, 300f, 0f);
+        // The margins are pixels; scaled like the overlay, they keep the marker clear of the counter and the stick.
+        var screen = World.Current.Screen;
+        var scale = hud.GetComponent<Canvas>()!.ComputeScaleFactor(new Vector2(screen.Width, screen.Height));
+        mark.padding = new Vector3(100f, 300f, 0f) * scale;
 
         var arrow = UIRect.Create("Arrow", node.Transform, new Vector2(90f, 70f));
         arrow.Pivot = new Vector2(0.5f, -0.9f);

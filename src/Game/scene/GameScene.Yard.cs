@@ -134,6 +134,10 @@ public static partial class GameScene
                 Solid(fence, new Vector3(0, 0.5f, 0), new Vector3(2f, 1f, 0.3f));
             }
         }
+        foreach (var (at, turn) in new[] { (new Vector3(-6.5f, 0, -13.5f), 0f), (new Vector3(6.5f, 0, -13.5f), 0f), (new Vector3(-13f, 0, -1f), 90f), (new Vector3(13f, 0, 0.5f), 90f), (new Vector3(-5f, 0, 13.5f), 0f), (new Vector3(5f, 0, 13.5f), 0f) })
+        {
+            Looks.Part(props.Transform, "Flowers", Looks.FlowerBedMesh, at, new Vector3(0, turn, 0));
+        }
         CratePile(props.Transform, new Vector3(7.5f, 0, 7.5f));
         CratePile(props.Transform, new Vector3(-8f, 0, -7.5f));
         foreach (var at in new[] { new Vector3(-2f, 0, 17.5f), new Vector3(2f, 0, 17.5f), new Vector3(8.5f, 0, -8.8f), new Vector3(-3f, 0, -13.8f), new Vector3(3f, 0, -13.8f) })
@@ -160,6 +164,7 @@ public static partial class GameScene
     {
         var root = Node(city, name, at);
         var tray = Looks.Part(root.Transform, "Base", baseMesh, Vector3.Zero);
+        Looks.Part(root.Transform, "Marking", Looks.FloorFrameMesh(baseSize + new Vector2(0.9f, 0.9f), Palette.HudFrame), Vector3.Zero, castShadows: false);
         var node = Node(root.Transform, "Stack", new Vector3(0f, 0.2f - 0.2f * cell, 0f));
         node.Transform.LocalScale = new Vector3(cell);
         var stack = node.AddComponent<Stack>();

@@ -24,6 +24,7 @@ public static partial class Looks
     private static readonly Lazy<Mesh> fence = new(Fence);
     private static readonly Lazy<Mesh> bush = new(Bush);
     private static readonly Lazy<Mesh> cone = new(TrafficCone);
+    private static readonly Lazy<Mesh> flowers = new(FlowerBed);
 
     /// <summary>A 4 × 4 tile whose top is at y = 0: plain or light grass, paving, or a road running along Z.</summary>
     public static Mesh GrassTile(bool light = false) => light ? grassTileLight.Value : grassTile.Value;
@@ -54,6 +55,34 @@ public static partial class Looks
     public static Mesh FenceMesh => fence.Value;
 
     public static Mesh TrafficConeMesh => cone.Value;
+
+    /// <summary>A 2 × 1 bed of bright flowers in a wooden frame.</summary>
+    public static Mesh FlowerBedMesh => flowers.Value;
+
+    /// <summary>A dashed line painted round a rectangle of <paramref name="size"/> (x, z), just above the ground.</summary>
+    public static Mesh FloorFrameMesh(Vector2 size, Vector4 colour)
+    {
+        var m = new ModelBuilder();
+        const float width = 0.14f;
+        const float dash = 0.5f;
+        const float gap = 0.3f;
+        foreach (var (length, along) in new[] { (size.X, true), (size.Y, false) })
+        {
+            var count = Math.Max(1, (int)((length + gap) / (dash + gap)));
+            var step = count > 1 ? (length - dash) / (count - 1) : 0f;
+            for (var i = 0; i < count; i++)
+            {
+                var t = count > 1 ? -length * 0.5f + dash * 0.5f + i * step : 0f;
+                foreach (var side in new[] { -0.5f, 0.5f })
+                {
+                    var centre = along ? V(t, 0.006f, side * size.Y) : V(side * size.X, 0.006f, t);
+                    var extent = along ? V(dash, 0.012f, width) : V(width, 0.012f, dash);
+                    m.Box(centre, extent, colour);
+                }
+            }
+        }
+        return m.Build("FloorFrame");
+    }
 
     /// <summary>
     /// A flat pad of <paramref name="size"/> (x, z) and 0.2 high, top at y = 0.2: a white rim round a coloured
@@ -138,6 +167,23 @@ public static partial class Looks
              .Box(V(x, 0.92f, 0.05f), V(0.1f, 0.1f, 0.05f), Palette.White, V(0, 0, 45));
         }
         return m.Build("Fence");
+    }
+
+    private static Mesh FlowerBed()
+    {
+        var m = new ModelBuilder()
+            .Box(V(0, 0.12f, 0), V(2f, 0.24f, 1f), Palette.WoodDark)
+            .Box(V(0, 0.2f, 0), V(1.84f, 0.1f, 0.84f), Palette.LeafDark);
+        Vector4[] colours = [Palette.Pink, Palette.Lemon, Palette.Coral, Palette.White, Palette.Lilac];
+        for (var i = 0; i < 10; i++)
+        {
+            var x = -0.72f + (i % 5) * 0.36f;
+            var z = i < 5 ? -0.2f : 0.2f;
+            x += i < 5 ? 0f : 0.18f;
+            m.Sphere(V(x, 0.4f, z), V(0.3f, 0.24f, 0.3f), colours[(i * 3) % colours.Length])
+             .Sphere(V(x, 0.5f, z), V(0.1f, 0.08f, 0.1f), Palette.Lemon);
+        }
+        return m.Build("FlowerBed");
     }
 
     private static Mesh TrafficCone() => new ModelBuilder()
