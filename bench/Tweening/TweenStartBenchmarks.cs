@@ -5,13 +5,14 @@ using Carrytown.Engine;
 namespace Carrytown.Bench.Tweening;
 
 /// <summary>
-/// Making tweens and sequences from a warmed pool (each op includes its share of killing them again), and a
-/// frame in which short tweens complete with callbacks that capture nothing. Times and bytes are per item.
+/// Making tweens and sequences from a warmed pool (killed again between iterations, outside the measurement),
+/// killing them, and a frame in which short tweens complete with callbacks that capture nothing.
+/// Times and bytes are per tween (per sequence for the sequence case).
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStartBenchmarks
 {
-    private const int Batch = 1000;
+    private const int Batch = 4000;
 
     private World world = null!;
     private Transform[] transforms = null!;
@@ -27,15 +28,27 @@ public class TweenStartBenchmarks
         transforms = new Transform[Batch];
         for (var i = 0; i < Batch; i++)
         {
-            transforms[i] = new GameObject("t").Transform;
+            var go = new GameObject("t");
+            world.Scene.Load(go);
+            transforms[i] = go.Transform;
         }
         world.Step(0.016f);
         // Warm every path once so pools and arrays have their working size.
-        StartFloatTween();
-        StartTransformMove();
-        StartSequenceOfThree();
-        FrameOfCompletingTweensWithCallbacks();
+        for (var round = 0; round < 2; round++)
+        {
+            StartFloatTween();
+            StartTransformMove();
+            StartSequenceOfThree();
+            KillAll();
+            FrameOfCompletingTweensWithCallbacks();
+        }
     }
+
+    [IterationCleanup(Targets = [nameof(StartFloatTween), nameof(StartTransformMove), nameof(StartSequenceOfThree)])]
+    public void KillAll() => world.Tweens.KillAll();
+
+    [IterationSetup(Target = nameof(KillFloatTweens))]
+    public void MakeFloatTweens() => StartFloatTween();
 
     [Benchmark(OperationsPerInvoke = Batch)]
     public void StartFloatTween()
@@ -45,7 +58,6 @@ public class TweenStartBenchmarks
         {
             e.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 1f);
         }
-        e.KillAll();
     }
 
     [Benchmark(OperationsPerInvoke = Batch)]
@@ -56,10 +68,9 @@ public class TweenStartBenchmarks
         {
             ts[i].TweenMove(new Vector3(i, 0, 0), 1f).SetEase(Ease.OutSine);
         }
-        world.Tweens.KillAll();
     }
 
-    /// <summary>A sequence of three tweens (append, join, append) plus a callback.</summary>
+    /// <summary>A sequence of three tweens: a rotation, a joined move, then a scale.</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
     public void StartSequenceOfThree()
     {
@@ -71,13 +82,14 @@ public class TweenStartBenchmarks
             e.Sequence()
                 .Append(t.TweenLocalRotate(Vector3.Zero, 1f))
                 .Join(t.TweenLocalMove(Vector3.One, 1f))
-                .Append(t.TweenScale(1f, 0.5f))
-                .AppendCallback(this, static b => b.completed++);
+                .Append(t.TweenScale(1f, 0.5f));
         }
-        e.KillAll();
     }
 
-    /// <summary>Each of 1000 transforms gets a tween that completes within the frame and calls back.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void KillFloatTweens() => world.Tweens.KillAll();
+
+    /// <summary>Each transform gets a tween that completes in the next frame and calls back (two frames per op batch).</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
     public void FrameOfCompletingTweensWithCallbacks()
     {

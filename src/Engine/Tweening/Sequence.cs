@@ -43,14 +43,14 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Runs the tween together with the item added last (at that item's start).</summary>
     public Sequence Join(Tween tween)
     {
-        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, null);
+        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, float.NaN);
         return this;
     }
 
     /// <summary>Places the tween at <paramref name="time"/> seconds into the timeline.</summary>
     public Sequence Insert(float time, Tween tween)
     {
-        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, time);
+        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, float.IsFinite(time) ? time : 0f);
         return this;
     }
 

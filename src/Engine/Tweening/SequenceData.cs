@@ -9,19 +9,25 @@ internal sealed class SequenceData
     /// <summary>Where "join" places the next item: the start of the item added last.</summary>
     public float LastStart;
 
-    public void Add(in SequenceItem item)
+    public void Add(float start, float end, int slot, Action<object>? callback, object? arg)
     {
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Count * 2);
         }
+        var items = Items;
         var i = Count;
-        while (i > 0 && Items[i - 1].Start > item.Start)
+        while (i > 0 && items[i - 1].Start > start)
         {
-            Items[i] = Items[i - 1];
+            items[i] = items[i - 1];
             i--;
         }
-        Items[i] = item;
+        ref var item = ref items[i];
+        item.Start = start;
+        item.End = end;
+        item.Slot = slot;
+        item.Callback = callback;
+        item.Arg = arg;
         Count++;
     }
 

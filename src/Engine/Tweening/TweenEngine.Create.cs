@@ -66,14 +66,14 @@ public sealed partial class TweenEngine
 
     internal Tween Vector(Transform t, TweenProperty property, Vector3 end, float duration)
     {
-        var slot = NewRecord(TweenKind.Vector3, property, t, duration);
+        var slot = NewRecord(TweenKind.Vector3, property, t, duration, true);
         cold[slot].End = V4(end);
         return Handle(slot);
     }
 
     internal Tween Axis(Transform t, TweenProperty property, byte axis, float end, float duration)
     {
-        var slot = NewRecord(TweenKind.Float, property, t, duration);
+        var slot = NewRecord(TweenKind.Float, property, t, duration, true);
         recs[slot].Axis = axis;
         cold[slot].End = new Vector4(end, 0, 0, 0);
         return Handle(slot);
@@ -81,7 +81,7 @@ public sealed partial class TweenEngine
 
     internal Tween Blend(Transform t, TweenProperty property, Vector3 by, float duration)
     {
-        var slot = NewRecord(TweenKind.Vector3, property, t, duration);
+        var slot = NewRecord(TweenKind.Vector3, property, t, duration, true);
         recs[slot].Flags |= TweenFlags.Blendable | TweenFlags.Relative;
         cold[slot].End = V4(by);
         return Handle(slot);
@@ -96,21 +96,21 @@ public sealed partial class TweenEngine
             RotateMode.WorldAxisAdd => TweenKind.EulerAddWorld,
             _ => TweenKind.EulerFast,
         };
-        var slot = NewRecord(kind, property, t, duration);
+        var slot = NewRecord(kind, property, t, duration, true);
         cold[slot].End = V4(euler);
         return Handle(slot);
     }
 
     internal Tween RotateTo(Transform t, TweenProperty property, Quaternion end, float duration)
     {
-        var slot = NewRecord(TweenKind.Quaternion, property, t, duration);
+        var slot = NewRecord(TweenKind.Quaternion, property, t, duration, true);
         cold[slot].End = V4(end);
         return Handle(slot);
     }
 
     internal Tween LookAt(Transform t, Vector3 point, float duration, AxisConstraint constraint, Vector3 up)
     {
-        var slot = NewRecord(TweenKind.LookAt, TweenProperty.Rotation, t, duration);
+        var slot = NewRecord(TweenKind.LookAt, TweenProperty.Rotation, t, duration, true);
         cold[slot].End = V4(point);
         cold[slot].Aux = new Vector4(up, (float)constraint);
         return Handle(slot);
@@ -119,7 +119,7 @@ public sealed partial class TweenEngine
     /// <summary>Punch: the overall time is linear; each segment eases out-quad.</summary>
     internal Tween Punch(Transform t, TweenProperty property, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var slot = NewRecord(TweenKind.Punch, property, t, duration);
+        var slot = NewRecord(TweenKind.Punch, property, t, duration, true);
         recs[slot].Ease = Ease.Linear;
         cold[slot].End = V4(punch);
         cold[slot].Aux = new Vector4(vibrato, elasticity, 0, 0);
@@ -129,7 +129,7 @@ public sealed partial class TweenEngine
 
     internal Tween Shake(Transform t, TweenProperty property, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        var slot = NewRecord(TweenKind.Shake, property, t, duration);
+        var slot = NewRecord(TweenKind.Shake, property, t, duration, true);
         recs[slot].Ease = Ease.Linear;
         cold[slot].End = V4(strength);
         cold[slot].Aux = new Vector4(vibrato, randomness, fadeOut ? 1f : 0f, 0);
@@ -139,7 +139,7 @@ public sealed partial class TweenEngine
 
     internal Tween Jump(Transform t, TweenProperty property, Vector3 end, float power, int jumps, float duration)
     {
-        var slot = NewRecord(TweenKind.Jump, property, t, duration);
+        var slot = NewRecord(TweenKind.Jump, property, t, duration, true);
         cold[slot].End = V4(end);
         cold[slot].Aux = new Vector4(power, Math.Max(0, jumps), 0, 0);
         return Handle(slot);
@@ -148,7 +148,7 @@ public sealed partial class TweenEngine
     /// <summary>The points are copied, so the caller may reuse its array.</summary>
     internal Tween Path(Transform t, TweenProperty property, ReadOnlySpan<Vector3> points, float duration, PathMode mode)
     {
-        var slot = NewRecord(TweenKind.Path, property, t, duration);
+        var slot = NewRecord(TweenKind.Path, property, t, duration, true);
         var shape = RentShape();
         shape.Ensure(points.Length + 1);
         shape.Count = points.Length + 1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Carrytown.Engine;
 
 // Sequence timelines. Positions are per cycle; "timeline" time is that position mirrored on back-and-forth cycles
@@ -25,14 +27,14 @@ public sealed partial class TweenEngine
             World.Log.Warning("Tweens: a sequence cannot be extended after it started or was nested.");
             return null;
         }
-        return (SequenceData)cold[seq].Extra!;
+        return Unsafe.As<SequenceData>(cold[seq].Extra!);
     }
 
     /// <summary>
-    /// Places a root tween or sequence at <paramref name="at"/> (its own delay shifts it further): null joins the
+    /// Places a root tween or sequence at <paramref name="at"/> (its own delay shifts it further): NaN joins the
     /// item added last, infinity appends at the current end.
     /// </summary>
-    internal void AddChild(int seq, int seqGeneration, TweenEngine? childEngine, int child, int childGeneration, float? at)
+    internal void AddChild(int seq, int seqGeneration, TweenEngine? childEngine, int child, int childGeneration, float at)
     {
         var data = Extendable(seq, seqGeneration);
         if (data is null || childEngine != this || !IsLive(child, childGeneration))
@@ -40,26 +42,30 @@ public sealed partial class TweenEngine
             return;
         }
         ref var c = ref recs[child];
-        if (child == seq || (c.Flags & (TweenFlags.Nested | TweenFlags.Started)) != 0 || cold[child].DelayElapsed > 0f)
+        ref var cc = ref cold[child];
+        if (child == seq || (c.Flags & (TweenFlags.Nested | TweenFlags.Started)) != 0 || cc.DelayElapsed > 0f)
         {
             World.Log.Warning("Tweens: only a tween that has not started yet can be added to a sequence.");
             return;
         }
-        if (cold[child].Loops < 0)
+        if (cc.Loops < 0)
         {
-            cold[child].Loops = 1; // an endless nested loop would never let the sequence end
+            cc.Loops = 1; // an endless nested loop would never let the sequence end
         }
-        var place = at is null ? data.LastStart : float.IsPositiveInfinity(at.Value) ? recs[seq].Duration : MathF.Max(0f, at.Value);
-        var start = place + cold[child].Delay;
-        var end = start + c.Duration * cold[child].Loops;
+        ref var s = ref recs[seq];
+        var place = float.IsNaN(at) ? data.LastStart : float.IsPositiveInfinity(at) ? s.Duration : MathF.Max(0f, at);
+        var start = place + cc.Delay;
+        var end = start + c.Duration * cc.Loops;
         c.Flags |= TweenFlags.Nested | TweenFlags.DelayDone;
-        cold[child].Parent = seq;
+        cc.Parent = seq;
         liveRoots--;
         orderDirty = true;
-        data.Add(new SequenceItem { Start = start, End = end, Slot = child });
+        data.Add(start, end, child, null, null);
         data.LastStart = place;
-        ref var s = ref recs[seq];
-        s.Duration = MathF.Max(s.Duration, end);
+        if (end > s.Duration)
+        {
+            s.Duration = end;
+        }
     }
 
     internal void AddInterval(int seq, int generation, float interval)
@@ -81,7 +87,7 @@ public sealed partial class TweenEngine
             return;
         }
         var time = MathF.Max(0f, at ?? recs[seq].Duration);
-        data.Add(new SequenceItem { Start = time, End = time, Slot = -1, Callback = callback, Arg = arg });
+        data.Add(time, time, -1, callback, arg);
         data.LastStart = time;
         recs[seq].Duration = MathF.Max(recs[seq].Duration, time);
     }
@@ -204,7 +210,7 @@ public sealed partial class TweenEngine
         var reversed = cold[slot].LoopType == LoopType.Yoyo && (cold[slot].Cycle & 1) == 1;
         var ta = ToTimeline(a, d, reversed, r.Ease);
         var tb = ToTimeline(b, d, reversed, r.Ease);
-        var data = (SequenceData)cold[slot].Extra!;
+        var data = Unsafe.As<SequenceData>(cold[slot].Extra!);
         var count = data.Count;
         if (tb >= ta)
         {
@@ -331,7 +337,7 @@ public sealed partial class TweenEngine
     /// <summary>Returns every started nested record to its start, last item first, without callbacks.</summary>
     private void RewindChildren(int slot)
     {
-        var data = (SequenceData)cold[slot].Extra!;
+        var data = Unsafe.As<SequenceData>(cold[slot].Extra!);
         for (var i = data.Count - 1; i >= 0; i--)
         {
             var child = data.Items[i].Slot;

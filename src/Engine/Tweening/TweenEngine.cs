@@ -257,38 +257,47 @@ public sealed partial class TweenEngine
         (uint)slot < (uint)recs.Length && recs[slot].Generation == generation && (recs[slot].Flags & TweenFlags.Alive) != 0;
 
     /// <summary>A fresh root record, playing, auto-killed, out-quad, one loop, first advancing next frame.</summary>
-    internal int NewRecord(TweenKind kind, TweenProperty property, object? target, float duration)
+    internal int NewRecord(TweenKind kind, TweenProperty property, object? target, float duration) =>
+        NewRecord(kind, property, target, duration, target is EngineObject);
+
+    /// <summary>As above, with the caller saying whether the target is an engine object (transforms always are).</summary>
+    internal int NewRecord(TweenKind kind, TweenProperty property, object? target, float duration, bool engineTarget)
     {
+        // Released records were cleared (see Release) and fresh ones are zero, so only the non-zero fields are set.
         var slot = freeCount > 0 ? free[--freeCount] : NewSlot();
         ref var r = ref recs[slot];
-        var generation = r.Generation;
-        r = default;
-        r.Generation = generation;
         r.Kind = kind;
         r.Property = property;
         r.Target = target;
         r.Duration = duration > 0f ? duration : 0f;
         r.TimeScale = 1f;
-        r.Ease = kind == TweenKind.Sequence ? Ease.Linear : Ease.OutQuad;
-        r.Flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill | TweenFlags.New;
+        var flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill | TweenFlags.New;
         if (kind == TweenKind.Sequence)
         {
-            r.Flags |= TweenFlags.IsSequence;
+            flags |= TweenFlags.IsSequence;
         }
-        if (target is EngineObject)
+        else
         {
-            r.Flags |= TweenFlags.EngineTarget;
+            r.Ease = Ease.OutQuad;
+        }
+        if (engineTarget)
+        {
+            flags |= TweenFlags.EngineTarget;
         }
         if (IsPlain(kind, property))
         {
-            r.Flags |= TweenFlags.Plain;
+            flags |= TweenFlags.Plain;
         }
+        r.Flags = flags;
         ref var c = ref cold[slot];
-        c = default;
         c.Parent = -1;
         c.Loops = 1;
         c.Born = World.FrameCount;
-        AddOrder(new OrderEntry(slot, generation));
+        if (orderCount == order.Length)
+        {
+            GrowOrder();
+        }
+        order[orderCount++] = new OrderEntry(slot, r.Generation);
         liveRoots++;
         return slot;
     }
@@ -314,20 +323,17 @@ public sealed partial class TweenEngine
         Array.Resize(ref free, capacity);
     }
 
-    private void AddOrder(OrderEntry entry)
+    /// <summary>The order list is full: drop stale entries if possible, else double it.</summary>
+    private void GrowOrder()
     {
+        if (depth == 0)
+        {
+            Compact();
+        }
         if (orderCount == order.Length)
         {
-            if (depth == 0)
-            {
-                Compact();
-            }
-            if (orderCount == order.Length)
-            {
-                Array.Resize(ref order, order.Length * 2);
-            }
+            Array.Resize(ref order, order.Length * 2);
         }
-        order[orderCount++] = entry;
     }
 
     /// <summary>Drops order entries of dead, recycled or nested records, keeping the play order.</summary>
