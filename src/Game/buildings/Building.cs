@@ -119,8 +119,18 @@ public class Building : Behaviour
         // Not tied to the building: a later call does not cancel an earlier re-show.
         Sequence.Create()
             .AppendInterval(delay)
-            .AppendCallback(upgrade, static pad => pad.GameObject.SetActive(true))
+            .AppendCallback(this, static b => b.ReShowPad())
             .Append(upgrade.Transform.TweenPunchScale(Punch, 0.25f, 10, 1f));
+    }
+
+    // An earlier re-show still waiting when further purchases completed the building (the developer's MaxLevel, or
+    // a set piece buying several levels at once) must not bring back a pad that would sell a level past the list.
+    private void ReShowPad()
+    {
+        if (upgrade is not null && level < maxLevel)
+        {
+            upgrade.GameObject.SetActive(true);
+        }
     }
 
     /// <summary>Back to level 0, hidden with the model.</summary>
