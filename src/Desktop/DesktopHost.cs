@@ -39,6 +39,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        Stats.Mark("main");
         var dataDir = DataFolder.ResolveAndCreate(options.DataDir, log.Warning);
         IInputSource input;
         RaylibInput? liveInput = null;
@@ -52,13 +53,19 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (WantsMultisampling())
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Carrytown");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("carrytown: could not open a window with OpenGL 3.3.");
             return 1;
         }
+        Stats.Mark("window");
         using var signals = WatchSignals();
         try
         {
@@ -70,8 +77,10 @@ public sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
             using var audio = new RaylibAudioOutput(log.Info);
+            Stats.Mark("audio");
             using var fonts = new FontSet(log.Info);
             using var renderer = new SceneRenderer(fonts);
+            Stats.Mark("renderer");
             if (!renderer.ShadowMapValid)
             {
                 log.Warning("shadow maps are not supported by this OpenGL driver; drawing without shadows");
@@ -92,6 +101,7 @@ public sealed class DesktopHost
             });
             world.Services.Set<IAudioOutput>(audio);
             scene.Build(world);
+            Stats.Mark("scene");
             Loop(world, renderer, liveInput);
             TakeScreenshot(world, renderer);
         }
@@ -159,7 +169,7 @@ public sealed class DesktopHost
             var work = pacer.WorkMilliseconds;
             if (frames == 1)
             {
-                Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Stats.FirstFrameMs = FrameStats.SinceProcessStart();
             }
             pacer.TargetFps = w.TargetFrameRate > 0 ? w.TargetFrameRate : DefaultFps;
             if (options.Uncapped)
@@ -167,13 +177,23 @@ public sealed class DesktopHost
                 pacer.TargetFps = 0;
             }
             pacer.Wait();
-            Stats.Add(real * 1000.0, work, renderer.DrawCalls, renderer.Instances);
+            Stats.Add(real * 1000.0, work, renderer.DrawCalls, renderer.Instances, renderer.CollectMilliseconds);
             if (options.Frames is { } n && frames >= n)
             {
                 break;
             }
         }
     }
+
+    /// <summary>
+    /// Multisampling smooths edges for next to nothing on a GPU, but a software rasteriser on a virtual display
+    /// (no desktop session, as in CI) pays a lot for it, at start-up and every frame; screenshots are supersampled
+    /// anyway.
+    /// </summary>
+    private static bool WantsMultisampling() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_SESSION_TYPE"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void ApplyShadowOverride(World w)
     {

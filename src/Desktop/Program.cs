@@ -41,7 +41,7 @@ public static class Program
             error.WriteLine("carrytown: " + problem);
             return 1;
         }
-        IGameScene scene = options.BenchScene ? new BenchScene() : GameScene;
+        IGameScene scene = options.BenchScene ? new BenchScene() : options.SampleScene ? new SampleScene() : GameScene;
         var host = new DesktopHost(options, scene, new ConsoleLog());
         return host.Run();
     }

@@ -27,6 +27,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(Action<string> log)
     {
         this.log = log;
+        if (!AudioDevicesLikely())
+        {
+            // Probing ALSA with no card at all costs time and floods the console with its complaints.
+            log("audio: no sound card or sound server found, playing silently");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -48,6 +54,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool IsOpen => open;
+
+    /// <summary>False on Linux when there is neither a sound card nor a sound server socket; true elsewhere.</summary>
+    internal static bool AudioDevicesLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (runtime is not null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))))
+        {
+            return true;
+        }
+        try
+        {
+            return File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
 
     private void Load(string name)
     {

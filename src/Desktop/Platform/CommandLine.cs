@@ -37,18 +37,19 @@ public static class CommandLine
         var fixedDt = new Option<bool>("--fixed-dt") { Description = "Step the world by exactly 1/60 s per frame (reproducible runs)." };
         var stats = new Option<bool>("--stats") { Description = "Print frame-time percentiles, draw calls and start-up time at exit." };
         var bench = new Option<bool>("--bench-scene") { Description = "Draw 2,000 cubes instead of the game.", Hidden = true };
+        var sample = new Option<bool>("--sample-scene") { Description = "Show the renderer's sample town instead of the game.", Hidden = true };
         var uncapped = new Option<bool>("--uncapped") { Description = "No frame-rate limit (for measuring).", Hidden = true };
-        var shadows = new Option<bool?>("--shadows")
+        var shadows = new Option<string?>("--shadows")
         {
             Description = "Force the lights' shadows on or off.",
             HelpName = "on|off",
             Hidden = true,
-            CustomParser = r => ParseOnOff(r),
         };
+        shadows.AcceptOnlyFromAmong("on", "off");
 
         var root = new RootCommand("Carrytown: a small factory city to build and run.")
         {
-            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, fixedDt, stats, bench, uncapped, shadows,
+            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, fixedDt, stats, bench, sample, uncapped, shadows,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -81,7 +82,8 @@ public static class CommandLine
             Stats = result.GetValue(stats),
             BenchScene = result.GetValue(bench),
             Uncapped = result.GetValue(uncapped),
-            Shadows = result.GetValue(shadows),
+            SampleScene = result.GetValue(sample),
+            Shadows = result.GetValue(shadows) switch { "on" => true, "off" => false, _ => null },
         };
         return null;
     }
@@ -118,21 +120,6 @@ public static class CommandLine
         }
         r.AddError($"{name} expects a whole number above 0; got '{text}'.");
         return null;
-    }
-
-    private static bool? ParseOnOff(ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value.ToLowerInvariant() : "";
-        switch (text)
-        {
-            case "on" or "true" or "1":
-                return true;
-            case "off" or "false" or "0":
-                return false;
-            default:
-                r.AddError($"--shadows expects on or off; got '{text}'.");
-                return null;
-        }
     }
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -7,16 +7,27 @@ public sealed class FrameStats
 {
     private readonly List<double> frameMs = new(4096);
     private readonly List<double> workMs = new(4096);
+    private readonly List<double> collectMs = new(4096);
     private long drawCalls;
     private int maxDrawCalls;
     private long instances;
 
+    private readonly List<(string Phase, double Ms)> startup = new();
+
     public double? FirstFrameMs { get; set; }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double SinceProcessStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Notes that a start-up phase ended now.</summary>
+    public void Mark(string phase) => startup.Add((phase, SinceProcessStart()));
 
     public int Frames => frameMs.Count;
 
-    public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount)
+    public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount, double collectMilliseconds = 0)
     {
+        collectMs.Add(collectMilliseconds);
         frameMs.Add(frameMilliseconds);
         workMs.Add(workMilliseconds);
         drawCalls += calls;
@@ -45,13 +56,15 @@ public sealed class FrameStats
         var skip = Frames > 20 ? 5 : 0;
         var frames = frameMs.GetRange(skip, frameMs.Count - skip);
         var work = workMs.GetRange(skip, workMs.Count - skip);
+        var collect = collectMs.GetRange(skip, collectMs.Count - skip);
         return string.Create(c,
             $"""
             stats: frames {Frames}
             stats: frame time median {Percentile(frames, 0.5):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms ({(frames.Count > 0 ? 1000.0 / Percentile(frames, 0.5) : 0):0.0} fps)
-            stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms
+            stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms; of it gathering instances median {Percentile(collect, 0.5):0.00} ms
             stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances per frame
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
+            stats: start-up {string.Join(", ", startup.Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)
             """);
     }
 }

@@ -31,6 +31,9 @@ public sealed record HostOptions
     /// <summary>Builds 2,000 cubes instead of the game, to measure the renderer.</summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>Shows the renderer's sample town instead of the game.</summary>
+    public bool SampleScene { get; init; }
+
     /// <summary>No frame-rate limit, to measure how fast frames can be made.</summary>
     public bool Uncapped { get; init; }
 

@@ -74,7 +74,9 @@ public sealed class FontSet : IDisposable
         {
             return atlas;
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         atlas = FontAtlas.Load(data, Sizes[index], GlyphSet.Codepoints, out var report);
+        report += $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms";
         var name = Path.GetFileName(isBold ? BoldPath : RegularPath);
         if (atlas is null)
         {

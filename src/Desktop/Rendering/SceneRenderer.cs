@@ -44,6 +44,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame: instanced mesh draws plus the 2D and immediate-mode batches.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>CPU time of gathering and uploading the last frame's instances.</summary>
+    public double CollectMilliseconds { get; private set; }
+
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int Instances { get; private set; }
 
@@ -62,11 +65,13 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var registry = RenderRegistry.Of(w);
         camera = registry.ActiveCamera;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(registry);
         foreach (var g in meshes.Used)
         {
             g.UploadInstances();
         }
+        CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (frame % 120 == 0)
         {
             meshes.Sweep(frame);

@@ -23,6 +23,7 @@ public sealed class BenchScene : IGameScene
         };
         var materials = palette.Select((c, i) => new Material("Bench" + i, c)).ToArray();
         var ground = SampleScene.Solid("Ground", Meshes.Box, new Material("Ground", new Vector4(0.74f, 0.86f, 0.66f, 1)));
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         ground.Transform.LocalScale = new Vector3(Columns * 1.5f + 4, 0.2f, Rows * 1.5f + 4);
         ground.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
         roots.Add(ground);

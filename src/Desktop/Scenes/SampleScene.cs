@@ -25,13 +25,13 @@ public sealed partial class SampleScene : IGameScene
         BuildFactory(town.Transform, new Vector3(-3.2f, 0, 2.6f));
         BuildHouse(town.Transform, new Vector3(3.4f, 0, 3.4f), 15f, Rgb(1.0f, 0.83f, 0.70f), Rgb(0.93f, 0.45f, 0.42f));
         BuildHouse(town.Transform, new Vector3(3.6f, 0, -0.2f), -10f, Rgb(0.78f, 0.88f, 1.0f), Rgb(0.45f, 0.58f, 0.90f));
-        BuildHouse(town.Transform, new Vector3(-3.6f, 0, -3.4f), 30f, Rgb(1.0f, 0.93f, 0.64f), Rgb(0.95f, 0.60f, 0.35f));
+        BuildHouse(town.Transform, new Vector3(-2.2f, 0, -4.6f), 20f, Rgb(1.0f, 0.93f, 0.64f), Rgb(0.95f, 0.60f, 0.35f));
         foreach (var (x, z, s) in new[] { (-0.9f, 5.2f, 1f), (1.2f, 5.6f, 0.8f), (5.6f, 1.6f, 0.9f), (-5.4f, 0.4f, 1.1f), (5.2f, -3.8f, 0.85f), (-1.2f, -5.4f, 1f), (0.9f, -5.0f, 0.7f) })
         {
             BuildTree(town.Transform, new Vector3(x, 0, z), s);
         }
-        BuildCar(town.Transform, new Vector3(0.2f, 0, -1.6f), 35f);
-        BuildPad(town.Transform, new Vector3(-2.6f, 0, -1.2f), 25);
+        BuildCar(town.Transform, new Vector3(0.25f, 0, -1.9f), 0f);
+        BuildPad(town.Transform, new Vector3(-2.9f, 0, -0.9f), 25);
         BuildCoins(town.Transform, new Vector3(2.0f, 0, 1.4f));
         roots.Add(MakeLight());
         roots.Add(MakeCamera(new Vector3(0, 0, 0.4f), 7.2f));
