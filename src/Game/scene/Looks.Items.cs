@@ -38,7 +38,7 @@ public static partial class Looks
         .Box(V(0, -0.12f, 0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Build("Item.Money");
 
-    // Three steel ingots: two below, one across the top.
+    // Three steel ingots: two side by side and one laid across them.
     private static Mesh Ingots()
     {
         var m = new ModelBuilder();
@@ -46,7 +46,7 @@ public static partial class Looks
         var top = new Vector2(0.62f, 0.26f);
         m.Frustum(V(0, -0.34f, -0.2f), bottom, top, 0.32f, Palette.Steel);
         m.Frustum(V(0, -0.34f, 0.2f), bottom, top, 0.32f, Palette.Steel);
-        m.Frustum(V(0, -0.02f, 0), bottom, top, 0.32f, Palette.Rgb(0.60f, 0.68f, 0.82f));
+        m.Frustum(V(0, -0.02f, 0), bottom, top, 0.32f, Palette.Rgb(0.64f, 0.72f, 0.86f), V(0, 90, 0));
         return m.Build("Item.Iron");
     }
 
@@ -127,13 +127,15 @@ public static partial class Looks
             .Cylinder(V(0, -0.47f, 0.04f), 0.24f, 0.06f, Palette.Mint, default, 14)
             .Cylinder(V(0, -0.3f, 0.04f), 0.045f, 0.32f, Palette.White, default, 8)
             .Sphere(V(0, 0.02f, 0.08f), V(0.2f, 0.2f, 0.22f), Palette.Mint)
-            .Torus(V(0, 0.02f, -0.02f), 0.33f, 0.035f, Palette.Mint, V(90, 0, 0))
-            .Sphere(V(0, 0.02f, -0.05f), V(0.12f, 0.12f, 0.08f), Palette.Teal);
+            .Torus(V(0, 0.02f, -0.02f), 0.33f, 0.05f, Palette.Mint, V(90, 0, 0))
+            .Box(V(0, 0.02f, -0.07f), V(0.64f, 0.025f, 0.02f), Palette.Mint)
+            .Box(V(0, 0.02f, -0.07f), V(0.025f, 0.64f, 0.02f), Palette.Mint)
+            .Sphere(V(0, 0.02f, -0.08f), V(0.13f, 0.13f, 0.08f), Palette.Teal);
         for (var i = 0; i < 3; i++)
         {
             var a = i * 120f * Euler.Deg2Rad;
             var (s, c) = MathF.SinCos(a);
-            m.RoundBox(V(s * 0.16f, 0.02f + c * 0.16f, -0.03f), V(0.14f, 0.26f, 0.02f), Palette.White, 0.008f, V(0, 0, -i * 120f + 12f));
+            m.RoundBox(V(s * 0.15f, 0.02f + c * 0.15f, -0.03f), V(0.2f, 0.3f, 0.025f), Palette.Sky, 0.01f, V(0, 0, -i * 120f + 20f));
         }
         return m.Build("Item.Fan");
     }
