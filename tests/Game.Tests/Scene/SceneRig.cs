@@ -35,7 +35,25 @@ internal sealed class SceneRig
     /// <summary>Where the player's trigger box stands on the ground, seen from above.</summary>
     public Vector2 PlayerGround => new(Player.Transform.Position.X, Player.Transform.Position.Z);
 
-    /// <summary>A file of the repository, found next to this source file so tests run from any output folder.</summary>
-    public static string RepoFile(string relative, [CallerFilePath] string here = "") =>
-        System.IO.Path.GetFullPath(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(here)!, "..", "..", "..", relative));
+    /// <summary>
+    /// A file of the repository: found from this source file's compiled-in path, so tests run from any output
+    /// folder, else by walking up from the test binaries (for builds that map source paths).
+    /// </summary>
+    public static string RepoFile(string relative, [CallerFilePath] string here = "")
+    {
+        var fromSource = System.IO.Path.GetFullPath(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(here)!, "..", "..", "..", relative));
+        if (File.Exists(fromSource))
+        {
+            return fromSource;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = System.IO.Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return fromSource;
+    }
 }
