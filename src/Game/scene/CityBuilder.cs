@@ -1,0 +1,161 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// Builds the city template from <see cref="CityPlan"/>: the ground with the avenue, the starter coins, every factory
+/// of the plan with its pay pad, and the unlock order. Sites whose kind has no builder yet stay empty entries of
+/// <see cref="City.buildings"/>, which the city passes over. The template is a detached, active tree that the game
+/// root copies at every load; the copies' buildings hide themselves until offered.
+/// </summary>
+public static partial class CityBuilder
+{
+    /// <summary>Edge of a pay pad, and the height of its price label above the ground.</summary>
+    public const float PadSize = 2.6f;
+    public const float LabelHeight = 2.4f;
+
+    /// <summary>Level lamps: a row on the model's front wall.</summary>
+    public const float LampHeight = 2.1f;
+    public const float LampSpacing = 0.6f;
+
+    /// <summary>Path colours of rails and unbuilt belts, and of built belts.</summary>
+    public static readonly Vector4 BaseColor = Palette.Asphalt;
+    public static readonly Vector4 BeltColor = Palette.Sky;
+
+    /// <summary>The city template of the finished game's plan.</summary>
+    public static City Build()
+    {
+        var go = new GameObject(CityPlan.CityName);
+        var city = go.AddComponent<City>();
+        city.baseMaterial = new Material("Path.Base", BaseColor);
+        city.beltMaterial = new Material("Path.Belt", BeltColor);
+        Ground(go.Transform);
+        StartCoins(go.Transform);
+        var sites = CityPlan.Sites;
+        var buildings = new Building?[sites.Count];
+        for (var i = 0; i < sites.Count; i++)
+        {
+            buildings[i] = Site(sites[i], go.Transform);
+        }
+        city.buildings = buildings;
+        return city;
+    }
+
+    private static Building? Site(CitySite site, Transform city)
+    {
+        switch (site.Kind)
+        {
+            case CitySiteKind.Factory:
+                var factory = FactoryModels.Build(site.ToFactoryPlan(), city);
+                Furnish(factory, site);
+                return factory;
+            default:
+                // The store, belts, rail, garage, car factory, plane and spaceship fill their slots once they have builders.
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// Gives a building of the plan its pay pad at <see cref="CitySite.PadAt"/> and one level lamp per price on the
+    /// model's front wall, above the pad, so that the lamps show with the model.
+    /// </summary>
+    public static void Furnish(Building building, CitySite site)
+    {
+        var pad = Pad(building.Transform);
+        pad.Transform.LocalPosition = site.PadAt;
+        pad.building = building;
+        building.upgrade = pad;
+        var model = building.model ?? building.Transform;
+        var lamps = new MeshRenderer[site.Costs.Length];
+        for (var i = 0; i < lamps.Length; i++)
+        {
+            var x = (i - (lamps.Length - 1) * 0.5f) * LampSpacing;
+            var lamp = Looks.Part(model, "Lamp" + i, LampMesh, new Vector3(x, LampHeight, -FactoryModels.HallSize * 0.5f - 0.08f), material: Looks.Glow, castShadows: false);
+            lamps[i] = lamp.GetComponent<MeshRenderer>()!;
+        }
+        building.levels = lamps;
+    }
+
+    /// <summary>
+    /// A pay pad under <paramref name="parent"/>: a breathing plate with the build and upgrade looks, a flat coin
+    /// stack whose trigger the player touches, and the price label above. The building wires itself to it.
+    /// </summary>
+    public static Upgrade Pad(Transform parent)
+    {
+        var go = GameScene.Node(parent, "Pad");
+        var pad = go.AddComponent<Upgrade>();
+        var body = GameScene.Node(go.Transform, "Body");
+        Looks.Part(body.Transform, "Plate", Looks.PadMesh(new Vector2(PadSize, PadSize), Palette.Gold), Vector3.Zero, castShadows: false);
+        pad.model = body.Transform;
+        pad.build = Looks.Part(body.Transform, "Build", BuildMark, new Vector3(0f, 0.2f, 0f), castShadows: false).Transform;
+        pad.upgrade = Looks.Part(body.Transform, "Upgrade", UpgradeMark, new Vector3(0f, 0.2f, 0f), castShadows: false).Transform;
+
+        // One column, one row: capacity is the row count, which the price sets. Coins land on the plate and vanish.
+        var stackNode = GameScene.Node(go.Transform, "Money", new Vector3(0f, -0.2f, 0f));
+        stackNode.Transform.LocalScale = new Vector3(0.6f);
+        var money = stackNode.AddComponent<Stack>();
+        money.size = new Int3(1, 1, 1);
+        money.type = ItemType.Money;
+        money.isPool = true;
+        money.mode = Mode.None;
+        var trigger = stackNode.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        var lift = stackNode.Transform.LocalPosition.Y;
+        trigger.Size = new Vector3(PadSize, GameScene.PadTriggerHeight, PadSize) / 0.6f;
+        trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - lift) / 0.6f, 0f);
+        pad.money = money;
+
+        var label = UIRect.Create("Price", go.Transform, new Vector2(3f, 2f));
+        label.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
+        var text = label.GameObject.AddComponent<TextLabel>();
+        text.FontSize = 10f;
+        text.WorldScale = 0.1f;
+        text.Bold = true;
+        text.Color = Palette.HudText;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = Palette.Charcoal;
+        text.FaceCamera = true;
+        text.Text = Upgrade.Format(pad.cost);
+        pad.costRect = label;
+        pad.costText = text;
+        return pad;
+    }
+
+    /// <summary>
+    /// A stack on the ground that the player exchanges with: a tray (its <c>model</c>, bounced on contact) and the
+    /// stack node scaled so that its cells are <paramref name="cell"/> apart on the tray, under a flat trigger box.
+    /// </summary>
+    public static Stack GroundStack(Transform parent, string name, Vector3 at, Mesh baseMesh, Vector2 baseSize, float cell, Int3 size, ItemType type, Mode mode)
+    {
+        var root = GameScene.Node(parent, name, at);
+        var tray = Looks.Part(root.Transform, "Base", baseMesh, Vector3.Zero, castShadows: false);
+        var node = GameScene.Node(root.Transform, "Stack", new Vector3(0f, 0.2f - 0.2f * cell, 0f));
+        node.Transform.LocalScale = new Vector3(cell);
+        var stack = node.AddComponent<Stack>();
+        stack.model = tray.Transform;
+        stack.size = size;
+        stack.type = type;
+        stack.mode = mode;
+        var trigger = node.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        var y = node.Transform.LocalPosition.Y;
+        trigger.Size = new Vector3(baseSize.X, GameScene.PadTriggerHeight, baseSize.Y) / cell;
+        trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - y) / cell, 0f);
+        return stack;
+    }
+
+    /// <summary>The coins a new player starts by collecting, on the plaza beside the start.</summary>
+    private static void StartCoins(Transform city)
+    {
+        var size = new Vector2(2.6f, 2.6f);
+        var stack = GroundStack(city, GameScene.MoneyPileName, GameScene.MoneyPileAt, Looks.PadMesh(size, Palette.PadMoney), size, 0.6f, GameScene.MoneyPileSize, ItemType.Money, Mode.Out);
+        for (var i = 0; i < stack.maxCount; i++)
+        {
+            var coin = GameScene.ItemTemplate(ItemType.Money);
+            coin.Transform.SetParent(stack.Transform, worldPositionStays: false);
+            coin.Transform.LocalPosition = stack.Position(i);
+            stack.items.Add(coin);
+        }
+    }
+}
