@@ -2,7 +2,8 @@ namespace Carrytown.Desktop;
 
 /// <summary>
 /// The game's sound effects, synthesised as mono 16-bit waves so no asset file is needed. Each clip is
-/// normalised to its own peak level, which balances their loudness against each other.
+/// normalised to a target short-term loudness (the RMS of its loudest 100 ms), which balances them far better
+/// than peak levels do: a long rumble and a short click with the same peak sound nothing alike.
 /// </summary>
 public static class SoundSynth
 {
@@ -26,21 +27,43 @@ public static class SoundSynth
             "thud" => Thud(rng),
             _ => null,
         };
-        return s is null ? null : ToPcm(s, Peak(clip));
+        return s is null ? null : ToPcm(s, Loudness(clip));
     }
 
-    // Peak levels: short bright sounds sit lower, so a stream of coins does not tire the ear.
-    private static float Peak(string clip) => clip switch
+    /// <summary>Target RMS of the loudest 100 ms. Frequent sounds (coins, clicks, stacking) sit lower so a stream of them does not tire the ear.</summary>
+    public static float Loudness(string clip) => clip switch
     {
-        "click" => 0.45f,
-        "coin" => 0.40f,
-        "refusal" => 0.50f,
-        "stack" => 0.45f,
-        "puff" => 0.40f,
-        "explosion" => 0.85f,
-        "thud" => 0.70f,
-        _ => 0.5f,
+        "click" => 0.09f,
+        "coin" => 0.13f,
+        "refusal" => 0.17f,
+        "stack" => 0.11f,
+        "puff" => 0.11f,
+        "explosion" => 0.30f,
+        "thud" => 0.22f,
+        _ => 0.12f,
     };
+
+    /// <summary>The RMS (0..1) of the loudest 100 ms window of <paramref name="s"/>, or of all of it when shorter.</summary>
+    public static float ShortTermLoudness(ReadOnlySpan<float> s)
+    {
+        var window = Math.Min(s.Length, SampleRate / 10);
+        if (window == 0)
+        {
+            return 0f;
+        }
+        double sum = 0;
+        for (var i = 0; i < window; i++)
+        {
+            sum += s[i] * s[i];
+        }
+        var best = sum;
+        for (var i = window; i < s.Length; i++)
+        {
+            sum += s[i] * s[i] - s[i - window] * s[i - window];
+            best = Math.Max(best, sum);
+        }
+        return (float)Math.Sqrt(Math.Max(0, best) / window);
+    }
 
     private static float[] Click(Random rng)
     {
@@ -158,14 +181,16 @@ public static class SoundSynth
 
     private static float[] Buffer(double seconds) => new float[(int)(seconds * SampleRate)];
 
-    private static short[] ToPcm(float[] s, float peak)
+    private const float PeakCeiling = 0.95f;
+
+    private static short[] ToPcm(float[] s, float loudness)
     {
         var max = 1e-6f;
         foreach (var v in s)
         {
             max = MathF.Max(max, MathF.Abs(v));
         }
-        var gain = peak / max;
+        var gain = MathF.Min(loudness / MathF.Max(1e-6f, ShortTermLoudness(s)), PeakCeiling / max);
         var pcm = new short[s.Length];
         // A short fade at both ends keeps the start and end free of clicks.
         var fade = Math.Min(64, s.Length / 4);

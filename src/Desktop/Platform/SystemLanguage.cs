@@ -17,24 +17,14 @@ public static class SystemLanguage
         }
         if (posix)
         {
-            // LANGUAGE is only honoured by gettext when a locale is set at all.
+            // LANGUAGE (a preference list) is honoured only when a real locale is set, as gettext does.
             var locale = FirstSet(env, "LC_ALL", "LC_MESSAGES", "LANG");
-            if (locale is not null)
+            var fromLocale = locale is null ? null : Normalize(locale);
+            if (fromLocale is not null)
             {
                 var language = env("LANGUAGE");
-                if (!string.IsNullOrWhiteSpace(language))
-                {
-                    var first = Normalize(language.Split(':')[0]);
-                    if (first is not null)
-                    {
-                        return first;
-                    }
-                }
-                var fromLocale = Normalize(locale);
-                if (fromLocale is not null)
-                {
-                    return fromLocale;
-                }
+                var first = string.IsNullOrWhiteSpace(language) ? null : Normalize(language.Split(':')[0]);
+                return first ?? fromLocale;
             }
         }
         return string.IsNullOrEmpty(uiCulture.Name) ? "en" : uiCulture.Name;

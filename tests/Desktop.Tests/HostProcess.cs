@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Carrytown.Desktop.Tests;
+
+/// <summary>Runs the built executable in a child process, under xvfb-run when there is one.</summary>
+internal static class HostProcess
+{
+    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Carrytown.Desktop.dll");
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>A window can be opened: through xvfb-run, or on the display this test runs on.</summary>
+    public static bool CanOpenWindow =>
+        XvfbRun is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Runs the host with <paramref name="args"/>; a <paramref name="shell"/> script runs instead, given the host as "$1" "$2".</summary>
+    public static Result Run(IEnumerable<string> args, bool withWindow, IDictionary<string, string?>? env = null, string? shell = null, int timeoutSeconds = 90)
+    {
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var command = new List<string>();
+        if (withWindow && XvfbRun is not null)
+        {
+            command.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x1024x24"]);
+        }
+        if (shell is not null)
+        {
+            command.AddRange(["sh", "-c", shell, "sh", dotnet, DesktopDll]);
+        }
+        else
+        {
+            command.AddRange([dotnet, DesktopDll]);
+            command.AddRange(args);
+        }
+        var psi = new ProcessStartInfo(command[0])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in command.Skip(1))
+        {
+            psi.ArgumentList.Add(a);
+        }
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null)
+            {
+                psi.Environment.Remove(k);
+            }
+            else
+            {
+                psi.Environment[k] = v;
+            }
+        }
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the host did not finish in {timeoutSeconds} s: {string.Join(' ', command)}");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
