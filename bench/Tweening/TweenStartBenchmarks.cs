@@ -5,14 +5,14 @@ using Carrytown.Engine;
 namespace Carrytown.Bench.Tweening;
 
 /// <summary>
-/// Making tweens and sequences from a warmed pool (killed again between iterations, outside the measurement),
-/// killing them, and a frame in which short tweens complete with callbacks that capture nothing.
-/// Times and bytes are per tween (per sequence for the sequence case).
+/// Making tweens and sequences from a warmed pool, in bursts of 1000 that are then killed, so each figure is one
+/// whole life (start plus kill) in steady state; and a frame in which short tweens complete with callbacks that
+/// capture nothing. Times and bytes are per tween (per sequence for the sequence case).
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStartBenchmarks
 {
-    private const int Batch = 4000;
+    private const int Batch = 1000;
 
     private World world = null!;
     private Transform[] transforms = null!;
@@ -39,16 +39,9 @@ public class TweenStartBenchmarks
             StartFloatTween();
             StartTransformMove();
             StartSequenceOfThree();
-            KillAll();
             FrameOfCompletingTweensWithCallbacks();
         }
     }
-
-    [IterationCleanup(Targets = [nameof(StartFloatTween), nameof(StartTransformMove), nameof(StartSequenceOfThree)])]
-    public void KillAll() => world.Tweens.KillAll();
-
-    [IterationSetup(Target = nameof(KillFloatTweens))]
-    public void MakeFloatTweens() => StartFloatTween();
 
     [Benchmark(OperationsPerInvoke = Batch)]
     public void StartFloatTween()
@@ -58,6 +51,7 @@ public class TweenStartBenchmarks
         {
             e.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 1f);
         }
+        e.KillAll();
     }
 
     [Benchmark(OperationsPerInvoke = Batch)]
@@ -68,6 +62,7 @@ public class TweenStartBenchmarks
         {
             ts[i].TweenMove(new Vector3(i, 0, 0), 1f).SetEase(Ease.OutSine);
         }
+        world.Tweens.KillAll();
     }
 
     /// <summary>A sequence of three tweens: a rotation, a joined move, then a scale.</summary>
@@ -84,10 +79,8 @@ public class TweenStartBenchmarks
                 .Join(t.TweenLocalMove(Vector3.One, 1f))
                 .Append(t.TweenScale(1f, 0.5f));
         }
+        e.KillAll();
     }
-
-    [Benchmark(OperationsPerInvoke = Batch)]
-    public void KillFloatTweens() => world.Tweens.KillAll();
 
     /// <summary>Each transform gets a tween that completes in the next frame and calls back (two frames per op batch).</summary>
     [Benchmark(OperationsPerInvoke = Batch)]

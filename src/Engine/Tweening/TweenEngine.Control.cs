@@ -50,6 +50,19 @@ public sealed partial class TweenEngine
     /// <summary>Kills every root tween and sequence; with <paramref name="complete"/> the finite ones complete first.</summary>
     public void KillAll(bool complete = false)
     {
+        if (!complete)
+        {
+            // Nothing fires, so records can go straight back to the pool.
+            for (var i = 0; i < orderCount; i++)
+            {
+                var e = order[i];
+                if (recs[e.Slot].Generation == e.Generation)
+                {
+                    Kill(e.Slot);
+                }
+            }
+            return;
+        }
         depth++;
         try
         {
@@ -57,17 +70,9 @@ public sealed partial class TweenEngine
             for (var i = 0; i < n; i++)
             {
                 var e = order[i];
-                if (!IsRoot(e))
-                {
-                    continue;
-                }
-                if (complete)
+                if (IsRoot(e))
                 {
                     KillCompleting(e.Slot, e.Generation);
-                }
-                else
-                {
-                    Kill(e.Slot);
                 }
             }
         }

@@ -374,21 +374,24 @@ public sealed partial class TweenEngine
     private void Release(int slot)
     {
         ref var c = ref cold[slot];
-        if (c.Extra is SequenceData data)
+        if (c.Extra is not null)
         {
-            for (var i = 0; i < data.Count; i++)
+            if (c.Extra is SequenceData data)
             {
-                if (data.Items[i].Slot >= 0)
+                for (var i = 0; i < data.Count; i++)
                 {
-                    Release(data.Items[i].Slot);
+                    if (data.Items[i].Slot >= 0)
+                    {
+                        Release(data.Items[i].Slot);
+                    }
                 }
+                data.Clear();
+                sequencePool.Push(data);
             }
-            data.Clear();
-            sequencePool.Push(data);
-        }
-        else if (c.Extra is ShapeData shape)
-        {
-            shapePool.Push(shape);
+            else if (c.Extra is ShapeData shape)
+            {
+                shapePool.Push(shape);
+            }
         }
         c = default;
         ref var r = ref recs[slot];
