@@ -22,7 +22,37 @@ public class Customer : Vehicle
 
     private Stack? pile => building is Store store ? store.money : null;
 
-    public override bool canMove => road?.next is not { isOccupied: true };
+    /// <summary>
+    /// The road after the current one is free, and no other car of the store is on its way onto it from another
+    /// road that leads there (a merge): that car gets there first, so the two never meet at the junction.
+    /// </summary>
+    public override bool canMove
+    {
+        get
+        {
+            var ahead = road?.next;
+            if (ahead is null)
+            {
+                return true;
+            }
+            if (ahead.isOccupied)
+            {
+                return false;
+            }
+            if (building is Store store)
+            {
+                foreach (var other in store.customers)
+                {
+                    if (other is not null && other != this && other.isMoving && other.road is not null
+                        && other.road.next == ahead && other.GameObject.ActiveInHierarchy)
+                    {
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
+    }
 
     /// <summary>A car halts at every loading and unloading road.</summary>
     public override bool needStop => road is not null && road.mode != Mode.None;

@@ -170,4 +170,32 @@ public class StoreTests
         rig.Run(0.75f);
         Assert.Equal(stopped + 45f, spin.EulerAngles.Y, 1f);
     }
+
+    [Fact]
+    public void A_car_waiting_at_a_merge_lets_a_car_that_is_driving_onto_the_same_road_pass_first()
+    {
+        // A bay beside the exit road that leads onto the unloading road too.
+        var bay = rig.Road("Bay", 2, points: [new(3, 0, -2.5f), new(3, 0, 0), new(0, 0, 2.5f)]);
+        bay.next = unload;
+        store.parkings[1] = bay;
+        var car1 = store.customers[1];
+        car1.Restart(bay);
+        Data.Set("Store", 2);
+        Stock(1, 1, 1);
+        // Held back until car 0 is near the end of the exit road, driving on towards the unloading road.
+        car1.Enabled = false;
+        var released = false;
+        var closest = float.MaxValue;
+        rig.RunUntil(() =>
+        {
+            if (!released && Car0.road == exit && Car0.Transform.Position.Z > 11f)
+            {
+                released = true;
+                car1.Enabled = true;
+            }
+            closest = MathF.Min(closest, Vector3.Distance(Car0.Transform.Position, car1.Transform.Position));
+            return car1.road == back;
+        });
+        Assert.True(closest > 2.4f, $"cars came within {closest}");
+    }
 }
