@@ -41,10 +41,12 @@ public static partial class GameScene
     ];
 
     /// <summary>
-    /// Until the real city arrives, a small starter yard: paved ground among grass and trees, a coin pile to
-    /// collect from, a crate that hands out one item of every product kind and a crate that takes items.
+    /// A small starter yard: paved ground among grass and trees, a coin pile to collect from, a crate that hands
+    /// out one item of every product kind and a crate that takes items. It stood in for the city before the real
+    /// one existed and stays as a compact playground for tests and benchmarks (swap it in as the game root's
+    /// <c>cityPrefab</c> and reload).
     /// </summary>
-    private static City StarterCity()
+    internal static City StarterCity()
     {
         var go = new GameObject(CityName);
         var city = go.AddComponent<City>();

@@ -101,7 +101,7 @@ public class SceneTests
     [Fact]
     public void The_starter_yard_offers_coins_items_to_take_and_a_crate_to_fill()
     {
-        var rig = new SceneRig();
+        var rig = new SceneRig().WithStarterYard();
         rig.Run(0.1f);
         var pile = rig.StackNamed(GameScene.MoneyPileName);
         Assert.Equal((ItemType.Money, Mode.Out), (pile.type, pile.mode));

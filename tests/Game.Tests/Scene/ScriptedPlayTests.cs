@@ -43,7 +43,7 @@ public class ScriptedPlayTests
         var script = new ScriptedInput()
             .Down(0.5, 540, 700).Move(0.55, 410, 852).Up(1.2)
             .Down(3.5, 540, 700).Move(3.55, 540, 900).Up(3.85);
-        var rig = new SceneRig(script);
+        var rig = new SceneRig(script).WithStarterYard();
         var output = rig.StackNamed(GameScene.OutCrateName);
         var input = rig.StackNamed(GameScene.InCrateName);
         var carried = rig.Player.stack!;
@@ -58,5 +58,17 @@ public class ScriptedPlayTests
         Assert.Equal(carried.maxCount, input.count);
         Assert.False(rig.Player.maxText!.GameObject.ActiveSelf);
         Assert.Empty(rig.Log.Warnings);
+    }
+
+    [Fact]
+    public void Pressing_the_settings_button_clicks_and_does_not_drive()
+    {
+        // The button sits in the top-right corner of the 1080 x 1920 overlay.
+        var script = new ScriptedInput().Down(0.5, 980, 1800).Move(0.6, 1000, 1780).Up(0.9);
+        var rig = new SceneRig(script);
+        rig.Run(1.5f);
+        var audio = (RecordingAudioOutput)AudioOutput.Of(rig.World);
+        Assert.Equal(1, audio.CountOf("click"));
+        Assert.Equal(GameScene.PlayerStart, rig.Player.Transform.Position);
     }
 }
