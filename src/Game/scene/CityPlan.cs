@@ -31,6 +31,13 @@ public static class CityPlan
     /// <summary>The avenue's half width.</summary>
     public const float AvenueHalfWidth = 4f;
 
+    // Declared before the sites, whose initialiser reads them.
+    /// <summary>Places in a west lot, from the building's position; an east lot mirrors x.</summary>
+    public static readonly Vector3 LotPad = new(5f, 0f, 0f);
+    public static readonly Vector3 LotInput = new(4.5f, 0f, -4f);
+    public static readonly Vector3 LotInput2 = new(1f, 0f, -4f);
+    public static readonly Vector3 LotOutput = new(4.5f, 0f, 4f);
+
     public static readonly IReadOnlyList<CitySite> Sites =
     [
         West("IronWorks", 0, FactoryKind.Iron, ItemType.Iron, [10, 40, 120], 3f, 2f),
@@ -63,12 +70,6 @@ public static class CityPlan
         Slot("Plane", CitySiteKind.Plane, new Vector3(0f, 0f, 122f), [4, 6, 4], 10f),
         Slot("Spaceship", CitySiteKind.Spaceship, new Vector3(EastX, 0f, 104f), [4], 10f) with { Input = ItemType.RocketEngine },
     ];
-
-    /// <summary>Places in a west lot, from the building's position; an east lot mirrors x.</summary>
-    public static readonly Vector3 LotPad = new(5f, 0f, 0f);
-    public static readonly Vector3 LotInput = new(4.5f, 0f, -4f);
-    public static readonly Vector3 LotInput2 = new(1f, 0f, -4f);
-    public static readonly Vector3 LotOutput = new(4.5f, 0f, 4f);
 
     private static Vector3 Mirror(Vector3 v, float east) => east > 0f ? new Vector3(-v.X, v.Y, v.Z) : v;
 
