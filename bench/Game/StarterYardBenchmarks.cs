@@ -25,9 +25,12 @@ public class StarterYardBenchmarks
     {
         world = new World(new WorldOptions { Store = new MemoryStore(), Log = new MemoryLog() });
         GameScene.Build(world);
+        // The compact starter yard, whatever city the game root holds: reloaded before the first frame.
+        var game = Carrytown.Game.Game.active!;
+        game.cityPrefab = GameScene.StarterCity();
+        game.Load();
         world.Step(1f / 60f);
 
-        var game = Carrytown.Game.Game.active!;
         pile = game.city!.Transform.Find(GameScene.MoneyPileName)!.GetComponentInChildren<Stack>()!;
 
         var customer = new GameObject("Customer");
