@@ -101,6 +101,10 @@ public sealed partial class TweenEngine
     /// <summary>Advances every live tween; called once per frame by <see cref="World.Step"/>.</summary>
     internal void Update(float scaledDelta, float unscaledDelta)
     {
+        if (!(scaledDelta > 0f) && !(unscaledDelta > 0f))
+        {
+            return; // a paused world moves nothing
+        }
         depth++;
         try
         {
