@@ -36,16 +36,16 @@ public static partial class FactoryModels
     /// <summary>Wall, roof and trim colours: each kind its own pastel, so buildings tell apart at a glance.</summary>
     private static HallLook Look(FactoryKind kind) => kind switch
     {
-        FactoryKind.Iron => new(Palette.Rgb(0.92f, 0.62f, 0.52f), Palette.Graphite, Palette.Cream),
+        FactoryKind.Iron => new(Palette.Rgb(0.92f, 0.62f, 0.52f), Palette.Silver, Palette.Cream),
         FactoryKind.Screw => new(Palette.Lemon, Palette.Copper, Palette.White),
         FactoryKind.Battery => new(Palette.Mint, Palette.LeafDark, Palette.White),
         FactoryKind.Glass => new(Palette.GlassBlue, Palette.Sky, Palette.White),
         FactoryKind.Bulb => new(Palette.Cream, Palette.GoldDeep, Palette.White),
-        FactoryKind.Monitor => new(Palette.Lilac, Palette.Indigo, Palette.White),
-        FactoryKind.Laptop => new(Palette.Silver, Palette.Graphite, Palette.Sky),
+        FactoryKind.Monitor => new(Palette.Lilac, Palette.Rgb(0.80f, 0.74f, 0.98f), Palette.White),
+        FactoryKind.Laptop => new(Palette.Silver, Palette.Sky, Palette.White),
         FactoryKind.Fan => new(Palette.Sky, Palette.Teal, Palette.White),
         FactoryKind.RocketEngine => new(Palette.White, Palette.Coral, Palette.Flame),
-        FactoryKind.Wheel => new(Palette.Tangerine, Palette.Charcoal, Palette.White),
+        FactoryKind.Wheel => new(Palette.Tangerine, Palette.Lemon, Palette.White),
         FactoryKind.FakeMonitor => new(Palette.Pink, Palette.Lilac, Palette.White),
         _ => new(Palette.Cream, Palette.Graphite, Palette.White),
     };
@@ -70,14 +70,14 @@ public static partial class FactoryModels
         var h = s * 0.5f;
         var m = new ModelBuilder()
             .RoundBox(new Vector3(0f, 0.08f, 0f), new Vector3(s + 0.4f, 0.16f, s + 0.4f), Palette.Paving, 0.05f)
-            .RoundBox(new Vector3(0f, 1.33f, 0f), new Vector3(s, 2.5f, s), look.Wall, 0.08f)
+            .RoundBox(new Vector3(0f, 1.58f, 0f), new Vector3(s, 3f, s), look.Wall, 0.08f)
             .Box(new Vector3(0f, 0.3f, 0f), new Vector3(s + 0.04f, 0.24f, s + 0.04f), look.Roof)
-            .Box(new Vector3(0f, 2.22f, 0f), new Vector3(s + 0.04f, 0.14f, s + 0.04f), look.Trim)
-            .RoundBox(new Vector3(0f, 2.68f, 0f), new Vector3(s + 0.3f, 0.22f, s + 0.3f), look.Roof, 0.06f)
-            .Box(new Vector3(0f, 2.64f, 0f), new Vector3(s + 0.34f, 0.06f, s + 0.34f), look.Trim);
+            .Box(new Vector3(0f, 2.55f, 0f), new Vector3(s + 0.04f, 0.14f, s + 0.04f), look.Trim)
+            .RoundBox(new Vector3(0f, 3.18f, 0f), new Vector3(s + 0.3f, 0.22f, s + 0.3f), look.Roof, 0.06f)
+            .Box(new Vector3(0f, 3.14f, 0f), new Vector3(s + 0.34f, 0.06f, s + 0.34f), look.Trim);
         foreach (var (x, z) in new[] { (-h, -h), (h, -h), (-h, h), (h, h) })
         {
-            m.Box(new Vector3(x, 1.33f, z), new Vector3(0.36f, 2.5f, 0.36f), look.Trim);
+            m.Box(new Vector3(x, 1.58f, z), new Vector3(0.36f, 3f, 0.36f), look.Trim);
         }
         return m.Build("Factory.Hall." + kind);
     }
@@ -90,9 +90,19 @@ public static partial class FactoryModels
         .Box(new Vector3(0f, 0.17f, -0.3f), new Vector3(1.2f, 0.04f, 0.5f), frame)
         .Build("Factory.Door");
 
-    private static Mesh BuildTag(Vector4 colour) => new ModelBuilder()
-        .Cylinder(new Vector3(0f, 0.55f, 0f), 0.06f, 1.1f, Palette.White, default, 8)
-        .Cylinder(new Vector3(0f, 1.55f, 0f), 0.42f, 0.08f, Palette.White, new Vector3(90f, 0f, 0f), 16)
-        .Cylinder(new Vector3(0f, 1.55f, -0.03f), 0.36f, 0.06f, colour, new Vector3(90f, 0f, 0f), 16)
-        .Build("Factory.Tag");
+    // A post with a round plate on top, tilted back so it faces the camera.
+    private static Mesh BuildTag(Vector4 colour)
+    {
+        var face = new Vector3(90f + TagTilt, 0f, 0f);
+        var tilt = Euler.ToQuaternion(new Vector3(TagTilt, 0f, 0f));
+        return new ModelBuilder()
+            .Cylinder(new Vector3(0f, 0.55f, 0f), 0.06f, 1.1f, Palette.White, default, 8)
+            .Cylinder(TagFace, 0.46f, 0.08f, Palette.White, face, 16)
+            .Cylinder(TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.03f), tilt), 0.4f, 0.06f, colour, face, 16)
+            .Build("Factory.Tag");
+    }
+
+    /// <summary>Centre of a tag's plate, and how far it leans back from upright, in degrees.</summary>
+    private static readonly Vector3 TagFace = new(0f, 1.55f, 0f);
+    private const float TagTilt = 45f;
 }

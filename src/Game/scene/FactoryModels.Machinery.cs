@@ -16,18 +16,19 @@ public static partial class FactoryModels
     private const float PressStep = 0.9f;
 
     private static readonly Lazy<Mesh> chimney = new(() => new ModelBuilder()
-        .Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.66f, 0.2f, 0.66f), Palette.Graphite)
-        .Cylinder(new Vector3(0f, 0.85f, 0f), 0.27f, 1.5f, Palette.Rgb(0.86f, 0.46f, 0.38f), default, 10)
-        .Cylinder(new Vector3(0f, 1.1f, 0f), 0.29f, 0.12f, Palette.Cream, default, 10)
-        .Cylinder(new Vector3(0f, 1.62f, 0f), 0.32f, 0.16f, Palette.Charcoal, default, 10)
+        .Box(new Vector3(0f, 0.12f, 0f), new Vector3(0.7f, 0.24f, 0.7f), Palette.Graphite)
+        .Cylinder(new Vector3(0f, 1.1f, 0f), 0.3f, 2f, Palette.Rgb(0.86f, 0.46f, 0.38f), default, 10)
+        .Cylinder(new Vector3(0f, 1.0f, 0f), 0.32f, 0.14f, Palette.Cream, default, 10)
+        .Cylinder(new Vector3(0f, 1.55f, 0f), 0.32f, 0.14f, Palette.Cream, default, 10)
+        .Cylinder(new Vector3(0f, 2.12f, 0f), 0.35f, 0.18f, Palette.Charcoal, default, 10)
         .Build("Factory.Chimney"));
     private static readonly Lazy<Mesh> kiln = new(() => new ModelBuilder()
-        .Cylinder(new Vector3(0f, 0.1f, 0f), 0.44f, 0.2f, Palette.Steel, default, 12)
-        .Cylinder(new Vector3(0f, 0.75f, 0f), 0.36f, 1.1f, Palette.White, default, 12)
-        .Cylinder(new Vector3(0f, 0.95f, 0f), 0.38f, 0.14f, Palette.Sky, default, 12)
-        .Cone(new Vector3(0f, 1.43f, 0f), 0.36f, 0.26f, Palette.White, default, 12)
-        .Cylinder(new Vector3(0f, 1.6f, 0f), 0.16f, 0.14f, Palette.Charcoal, default, 10)
-        .Box(new Vector3(0f, 0.5f, -0.35f), new Vector3(0.28f, 0.26f, 0.06f), Palette.Flame)
+        .Cylinder(new Vector3(0f, 0.12f, 0f), 0.46f, 0.24f, Palette.Steel, default, 12)
+        .Cylinder(new Vector3(0f, 0.9f, 0f), 0.4f, 1.4f, Palette.White, default, 12)
+        .Cylinder(new Vector3(0f, 1.15f, 0f), 0.42f, 0.16f, Palette.Sky, default, 12)
+        .Cone(new Vector3(0f, 1.75f, 0f), 0.4f, 0.32f, Palette.White, default, 12)
+        .Cylinder(new Vector3(0f, 1.95f, 0f), 0.17f, 0.16f, Palette.Charcoal, default, 10)
+        .Box(new Vector3(0f, 0.6f, -0.39f), new Vector3(0.3f, 0.3f, 0.06f), Palette.Flame)
         .Build("Factory.Kiln"));
     private static readonly Lazy<Mesh> pressFrame = new(() => new ModelBuilder()
         .Box(new Vector3(0f, 0.12f, 0f), new Vector3(1.1f, 0.24f, 0.9f), Palette.Graphite)
@@ -81,15 +82,16 @@ public static partial class FactoryModels
         .Build("Factory.LaptopCell"));
     private static readonly Lazy<Mesh> testStand = new(TestStandMesh);
 
-    // Authored at the centre; the level routine places and hides them.
+    // Authored at the centre; the level routine places and hides them. The deck is turned so that the square of
+    // four does not line its tubes up one behind the other in the camera's view.
     private static void Tubes(Transform roof, List<Transform> tubes, List<ParticleSystem> smokes, bool chimney)
     {
-        var deck = GameScene.Node(roof, "Tubes", RoofDeck);
+        var deck = GameScene.Node(roof, "Tubes", RoofDeck, new Vector3(0f, 30f, 0f));
         for (var i = 0; i < 4; i++)
         {
             var tube = Looks.Part(deck.Transform, "Tube" + (i + 1), chimney ? FactoryModels.chimney.Value : kiln.Value, Vector3.Zero);
             tubes.Add(tube.Transform);
-            smokes.Add(Smoke(tube.Transform, new Vector3(0f, chimney ? 1.72f : 1.7f, 0f), chimney ? Palette.Silver : Palette.White, i));
+            smokes.Add(Smoke(tube.Transform, new Vector3(0f, chimney ? 2.22f : 2.05f, 0f), chimney ? Palette.Silver : Palette.White, i));
         }
     }
 
@@ -101,12 +103,12 @@ public static partial class FactoryModels
         ps.Duration = 1f;
         ps.Rate = 5f;
         ps.StartSpeed = new FloatRange(0.8f, 1.3f);
-        ps.StartSize = new FloatRange(0.3f, 0.5f);
-        ps.StartLifetime = new FloatRange(1.3f, 1.9f);
+        ps.StartSize = new FloatRange(0.25f, 0.4f);
+        ps.StartLifetime = new FloatRange(1.2f, 1.7f);
         ps.StartColor = colour;
         ps.StartColor2 = Palette.White;
         ps.SizeOverLifeStart = 0.7f;
-        ps.SizeOverLifeEnd = 2f;
+        ps.SizeOverLifeEnd = 1.7f;
         ps.GravityModifier = -0.02f;
         ps.Drag = 0.6f;
         ps.Shape = ParticleShape.Cone;
@@ -241,8 +243,9 @@ public static partial class FactoryModels
         .Build("Factory.Gantry");
 
     private static Mesh PrintHead(Vector4 colour) => new ModelBuilder()
-        .RoundBox(new Vector3(0f, 0f, 0f), new Vector3(0.55f, 0.42f, 0.46f), colour, 0.06f)
-        .Cone(new Vector3(0f, -0.36f, 0f), 0.12f, 0.3f, Palette.Graphite, new Vector3(180f, 0f, 0f), 10)
+        .RoundBox(new Vector3(0f, 0f, 0f), new Vector3(0.8f, 0.55f, 0.6f), colour, 0.08f)
+        .Box(new Vector3(0f, 0.05f, -0.31f), new Vector3(0.5f, 0.14f, 0.02f), Palette.White)
+        .Cone(new Vector3(0f, -0.45f, 0f), 0.16f, 0.36f, Palette.Graphite, new Vector3(180f, 0f, 0f), 10)
         .Build("Factory.PrintHead");
 
     private static Mesh TestStandMesh()

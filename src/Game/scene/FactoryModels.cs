@@ -13,10 +13,10 @@ namespace Carrytown.Game;
 /// </summary>
 public static partial class FactoryModels
 {
-    /// <summary>Hall footprint, 5 × 5 around the building's position; walls 2.5 high, the roof top at <see cref="RoofTop"/>.</summary>
+    /// <summary>Hall footprint, 5 × 5 around the building's position; walls 3 high, the roof top at <see cref="RoofTop"/>.</summary>
     public const float HallSize = 5f;
 
-    public const float RoofTop = 2.79f;
+    public const float RoofTop = 3.29f;
 
     /// <summary>
     /// Default stack places in the model's own frame (front toward −Z): input at the front right, output at the
@@ -69,8 +69,8 @@ public static partial class FactoryModels
         factory.model = model.Transform;
         Looks.Part(model.Transform, "Hall", HallMesh(plan.Kind), Vector3.Zero);
         var walls = model.AddComponent<BoxCollider>();
-        walls.Center = new Vector3(0f, 1.3f, 0f);
-        walls.Size = new Vector3(HallSize, 2.6f, HallSize);
+        walls.Center = new Vector3(0f, RoofTop * 0.5f, 0f);
+        walls.Size = new Vector3(HallSize, RoofTop, HallSize);
         // The roof's contents keep the camera's axes, so signs and screens face the player whatever the yaw.
         var roof = GameScene.Node(model.Transform, RoofName, new Vector3(0f, RoofTop, 0f), new Vector3(0f, -plan.Yaw, 0f));
         Sign(roof.Transform, plan.Product);
@@ -187,8 +187,9 @@ public static partial class FactoryModels
         // Behind the tray as the camera sees it, on the side away from the building.
         var half = TraySize * 0.5f + 0.15f;
         var post = Looks.Part(root.Transform, "Tag", TagMesh(mode), new Vector3(MathF.Sign(at.X) * half, 0f, half));
-        var icon = Looks.Part(post.Transform, "Icon", Looks.ItemMesh(type), new Vector3(0f, 1.55f, -0.12f));
-        icon.Transform.LocalScale = new Vector3(0.5f);
+        var tilt = new Vector3(TagTilt, 0f, 0f);
+        var icon = Looks.Part(post.Transform, "Icon", Looks.ItemMesh(type), TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.2f), Euler.ToQuaternion(tilt)), tilt);
+        icon.Transform.LocalScale = new Vector3(0.55f);
         return stack;
     }
 

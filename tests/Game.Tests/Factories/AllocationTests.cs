@@ -1,0 +1,68 @@
+using Carrytown.Engine;
+
+namespace Carrytown.Game.Tests;
+
+public class AllocationTests
+{
+    // Production runs on pooled items, tweens and flights: once warmed up, cycles allocate nothing.
+    [Theory]
+    [InlineData(FactoryKind.Battery)]
+    [InlineData(FactoryKind.Glass)]
+    [InlineData(FactoryKind.Laptop)]
+    [InlineData(FactoryKind.Screw)]
+    [InlineData(FactoryKind.Bulb)]
+    [InlineData(FactoryKind.Monitor)]
+    public void Running_production_allocates_nothing_once_warmed_up(FactoryKind kind)
+    {
+        var store = new MemoryStore();
+        store.SetInt("F", 3);
+        var world = new World(new WorldOptions { Store = store });
+        var pool = TestScene.Pool(ItemType.Iron);
+        var plan = new FactoryPlan(kind, "F", ItemType.Iron) { Input = ItemType.Iron, Input2 = ItemType.Iron, Initial = 1f };
+        var factory = FactoryModels.Build(plan);
+        world.Scene.Load(pool.GameObject, factory.GameObject);
+        var second = factory switch
+        {
+            LaptopFactory f => f.input2,
+            _ => null,
+        };
+
+        // Products go back to the pool and the inputs are topped up from it, so the same few items circle for ever.
+        void Frame()
+        {
+            world.Step(1f / 60f);
+            if (factory.output!.Pop(ItemType.None) is { } product)
+            {
+                pool.Put(product);
+            }
+            TopUp(factory.input!);
+            if (second is not null)
+            {
+                TopUp(second);
+            }
+        }
+
+        void TopUp(Stack input)
+        {
+            if (input.count < 2 && pool.Get(ItemType.Iron, input.Transform) is { } item)
+            {
+                input.Push(item);
+            }
+        }
+
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+        var cycles = 0;
+        factory.input!.onPop.Add(() => cycles++);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1200; i++)
+        {
+            Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(cycles >= 40, $"{cycles} cycles"); // level 3 of a 1 s period: one every quarter second
+    }
+}
