@@ -16,7 +16,7 @@ public static partial class CityBuilder
         .Build("Pad.Upgrade"));
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
-        .Sphere(Vector3.Zero, new Vector3(0.36f, 0.36f, 0.2f), Palette.White)
+        .Sphere(Vector3.Zero, new Vector3(0.45f, 0.3f, 0.45f), Palette.White)
         .Build("Building.Lamp"));
 
     private static readonly Lazy<Mesh> avenue = new(() => new ModelBuilder()

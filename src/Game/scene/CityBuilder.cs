@@ -15,9 +15,9 @@ public static partial class CityBuilder
     public const float PadSize = 2.6f;
     public const float LabelHeight = 2.4f;
 
-    /// <summary>Level lamps: a row on the model's front wall.</summary>
-    public const float LampHeight = 2.1f;
-    public const float LampSpacing = 0.6f;
+    /// <summary>Level lamps: a row along the front edge of the roof, where the camera sees them from above.</summary>
+    public const float LampHeight = FactoryModels.RoofTop + 0.2f;
+    public const float LampSpacing = 0.7f;
 
     /// <summary>Path colours of rails and unbuilt belts, and of built belts.</summary>
     public static readonly Vector4 BaseColor = Palette.Asphalt;
@@ -57,8 +57,8 @@ public static partial class CityBuilder
     }
 
     /// <summary>
-    /// Gives a building of the plan its pay pad at <see cref="CitySite.PadAt"/> and one level lamp per price on the
-    /// model's front wall, above the pad, so that the lamps show with the model.
+    /// Gives a building of the plan its pay pad at <see cref="CitySite.PadAt"/> and one level lamp per price along the
+    /// front edge of the model's roof, so that the lamps show with the model.
     /// </summary>
     public static void Furnish(Building building, CitySite site)
     {
@@ -71,7 +71,7 @@ public static partial class CityBuilder
         for (var i = 0; i < lamps.Length; i++)
         {
             var x = (i - (lamps.Length - 1) * 0.5f) * LampSpacing;
-            var lamp = Looks.Part(model, "Lamp" + i, LampMesh, new Vector3(x, LampHeight, -FactoryModels.HallSize * 0.5f - 0.08f), material: Looks.Glow, castShadows: false);
+            var lamp = Looks.Part(model, "Lamp" + i, LampMesh, new Vector3(x, LampHeight, -FactoryModels.HallSize * 0.5f + 0.4f), material: Looks.Glow, castShadows: false);
             lamps[i] = lamp.GetComponent<MeshRenderer>()!;
         }
         building.levels = lamps;
@@ -106,9 +106,11 @@ public static partial class CityBuilder
         trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - lift) / 0.6f, 0f);
         pad.money = money;
 
+        // The rectangle only carries the punch: a label with a rectangle of its own would be laid out in it as on a
+        // canvas, so the text hangs below it as a plain world label facing the camera.
         var label = UIRect.Create("Price", go.Transform, new Vector2(3f, 2f));
         label.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
-        var text = label.GameObject.AddComponent<TextLabel>();
+        var text = GameScene.Node(label.Transform, "Text").AddComponent<TextLabel>();
         text.FontSize = 10f;
         text.WorldScale = 0.1f;
         text.Bold = true;

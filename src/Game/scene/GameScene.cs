@@ -42,15 +42,19 @@ public static partial class GameScene
         var sun = Sun();
         var effects = Effects();
         var pool = ItemPool();
+        // Analytics and the ad gate live as long as the scene, not the city: one start and one exit per run.
+        var services = new GameObject("Services");
+        services.AddComponent<Analytics>();
+        services.AddComponent<Ad>();
 
         var root = new GameObject("Game");
         var game = root.AddComponent<Game>();
         game.info = info;
-        game.cityPrefab = StarterCity();
+        game.cityPrefab = CityBuilder.Build();
         game.playerPrefab = PlayerTemplate(improved: false);
         game.improvedPlayer = PlayerTemplate(improved: true);
 
-        world.Scene.Load(joystick, hud, rig, sun, effects, pool, root);
+        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root);
     }
 
     /// <summary>A new empty node under <paramref name="parent"/> at a local position.</summary>

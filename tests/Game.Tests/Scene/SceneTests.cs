@@ -98,23 +98,15 @@ public class SceneTests
         Assert.Equal(int.MaxValue, money.maxCount);
     }
 
+    // The city plan replaced the starter yard: its coin pile stays where it was, its two sample crates are gone.
     [Fact]
-    public void The_starter_yard_offers_coins_items_to_take_and_a_crate_to_fill()
+    public void The_city_offers_the_starter_coins_beside_the_start()
     {
-        var rig = new SceneRig().WithStarterYard();
+        var rig = new SceneRig();
         rig.Run(0.1f);
         var pile = rig.StackNamed(GameScene.MoneyPileName);
         Assert.Equal((ItemType.Money, Mode.Out), (pile.type, pile.mode));
         Assert.Equal(pile.maxCount, pile.count);
         Assert.All(pile.items, i => Assert.Equal(ItemType.Money, i.type));
-
-        var output = rig.StackNamed(GameScene.OutCrateName);
-        Assert.Equal(Mode.Out, output.mode);
-        Assert.Equal(Enumerable.Range(2, 12).Select(i => (ItemType)i), output.items.Select(i => i.type));
-        Assert.All(output.items, i => Assert.Same(output.Transform, i.Transform.Parent));
-
-        var input = rig.StackNamed(GameScene.InCrateName);
-        Assert.Equal(Mode.In, input.mode);
-        Assert.True(input.isEmpty);
     }
 }

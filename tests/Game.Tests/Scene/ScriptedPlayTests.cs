@@ -2,7 +2,7 @@ using Carrytown.Engine;
 
 namespace Carrytown.Game.Tests;
 
-/// <summary>The starter yard played through the joystick only: pointer drags, as a person would.</summary>
+/// <summary>The start of the city played through the joystick only: pointer drags, as a person would.</summary>
 public class ScriptedPlayTests
 {
     [Fact]
@@ -35,29 +35,6 @@ public class ScriptedPlayTests
         Assert.True(rig.Store.GetInt("Money", 0) > 0);
         Assert.StartsWith("<sprite=0>", rig.Counter);
         Assert.NotEqual("<sprite=0>0", rig.Counter);
-    }
-
-    [Fact]
-    public void Items_taken_from_the_out_crate_can_be_handed_to_the_in_crate()
-    {
-        var script = new ScriptedInput()
-            .Down(0.5, 540, 700).Move(0.55, 410, 852).Up(1.2)
-            .Down(3.5, 540, 700).Move(3.55, 540, 900).Up(3.85);
-        var rig = new SceneRig(script).WithStarterYard();
-        var output = rig.StackNamed(GameScene.OutCrateName);
-        var input = rig.StackNamed(GameScene.InCrateName);
-        var carried = rig.Player.stack!;
-
-        rig.Run(3.4f);
-        Assert.Equal(carried.maxCount, carried.count);
-        Assert.Equal(12 - carried.maxCount, output.count);
-        Assert.True(rig.Player.maxText!.GameObject.ActiveSelf, "a full cart shows its label");
-
-        rig.Run(3.5f);
-        Assert.True(carried.isEmpty);
-        Assert.Equal(carried.maxCount, input.count);
-        Assert.False(rig.Player.maxText!.GameObject.ActiveSelf);
-        Assert.Empty(rig.Log.Warnings);
     }
 
     [Fact]
