@@ -193,8 +193,7 @@ public class Upgrade : Behaviour
     // Production buildings puff where they stand; the others at the pad.
     private Vector3 PuffPoint(Building? b)
     {
-        // The store puffs at its building too once it exists.
-        return b is Factory ? b.Transform.Position : Transform.Position;
+        return b is Factory or Store ? b.Transform.Position : Transform.Position;
     }
 
     /// <summary>The player stepped on: stop breathing, pay after <see cref="delay"/> at the rate for the price left.</summary>

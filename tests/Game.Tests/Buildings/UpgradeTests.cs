@@ -182,15 +182,22 @@ public class UpgradeTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_purchase_puffs_at_a_factory_itself_at_the_pad_of_anything_else_and_nowhere_without_puff(bool factory, bool hasPuff)
+    [InlineData("building", true)]
+    [InlineData("factory", true)]
+    [InlineData("store", true)]
+    [InlineData("building", false)]
+    public void A_purchase_puffs_at_a_factory_or_store_itself_at_the_pad_of_anything_else_and_nowhere_without_puff(string kind, bool hasPuff)
     {
         var rig = new CityRig([[]], money: 3, seed: () => Data.creative = true);
-        var template = factory
-            ? CityRig.BuildingTemplate<Factory>("Mill", rig.Template.Transform, new Vector3(8f, 0f, 8f), [3], 2f)
-            : CityRig.BuildingTemplate<Building>("Mill", rig.Template.Transform, new Vector3(8f, 0f, 8f), [3], 2f);
+        var at = new Vector3(8f, 0f, 8f);
+        var parent = rig.Template.Transform;
+        Building template = kind switch
+        {
+            "factory" => CityRig.BuildingTemplate<Factory>("Mill", parent, at, [3], 2f),
+            "store" => CityRig.BuildingTemplate<Store>("Shop", parent, at, [3], 2f),
+            _ => CityRig.BuildingTemplate<Building>("Hut", parent, at, [3], 2f),
+        };
+        var factory = kind != "building";
         template.upgrade!.hasPuff = hasPuff;
         rig.Template.buildings = [template];
         rig.Game.Load();
