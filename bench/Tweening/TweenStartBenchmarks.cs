@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Carrytown.Engine;
@@ -5,9 +6,9 @@ using Carrytown.Engine;
 namespace Carrytown.Bench.Tweening;
 
 /// <summary>
-/// Making tweens and sequences from a warmed pool, in bursts of 1000 that are then killed, so each figure is one
-/// whole life (start plus kill) in steady state; and a frame in which short tweens complete with callbacks that
-/// capture nothing. Times and bytes are per tween (per sequence for the sequence case).
+/// Making tweens and sequences from a warmed pool (a burst of 1000, killed again outside the measurement), killing
+/// such a burst, and a frame in which short tweens complete with callbacks that capture nothing.
+/// Times and bytes are per tween (per sequence for the sequence case).
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStartBenchmarks
@@ -33,15 +34,26 @@ public class TweenStartBenchmarks
             transforms[i] = go.Transform;
         }
         world.Step(0.016f);
-        // Warm every path once so pools and arrays have their working size.
-        for (var round = 0; round < 2; round++)
+        // One measured call per iteration is too little for the JIT to reach its optimised tier on its own, so
+        // every path runs for half a second first; this also gives pools and arrays their working size.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
         {
             StartFloatTween();
+            KillAll();
             StartTransformMove();
+            KillAll();
             StartSequenceOfThree();
+            KillAll();
             FrameOfCompletingTweensWithCallbacks();
         }
     }
+
+    [IterationCleanup(Targets = [nameof(StartFloatTween), nameof(StartTransformMove), nameof(StartSequenceOfThree)])]
+    public void Cleanup() => world.Tweens.KillAll();
+
+    [IterationSetup(Target = nameof(KillAll))]
+    public void MakeBurst() => StartFloatTween();
 
     [Benchmark(OperationsPerInvoke = Batch)]
     public void StartFloatTween()
@@ -51,7 +63,6 @@ public class TweenStartBenchmarks
         {
             e.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 1f);
         }
-        e.KillAll();
     }
 
     [Benchmark(OperationsPerInvoke = Batch)]
@@ -62,7 +73,6 @@ public class TweenStartBenchmarks
         {
             ts[i].TweenMove(new Vector3(i, 0, 0), 1f).SetEase(Ease.OutSine);
         }
-        world.Tweens.KillAll();
     }
 
     /// <summary>A sequence of three tweens: a rotation, a joined move, then a scale.</summary>
@@ -79,8 +89,11 @@ public class TweenStartBenchmarks
                 .Join(t.TweenLocalMove(Vector3.One, 1f))
                 .Append(t.TweenScale(1f, 0.5f));
         }
-        e.KillAll();
     }
+
+    /// <summary>Killing a burst of 1000 float tweens without completing them.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void KillAll() => world.Tweens.KillAll();
 
     /// <summary>Each transform gets a tween that completes in the next frame and calls back (two frames per op batch).</summary>
     [Benchmark(OperationsPerInvoke = Batch)]
