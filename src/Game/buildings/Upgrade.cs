@@ -57,8 +57,21 @@ public class Upgrade : Behaviour
         _ => 1f / 60f,
     };
 
+    // Prices fall coin by coin while paying, so their texts are made once and kept: a pure cache, safe to share
+    // between worlds (a race only makes the same string twice).
+    private static readonly string?[] formatted = new string?[4096];
+
     /// <summary>The price label's text for <paramref name="value"/>: the coin icon above the number.</summary>
-    public static string Format(int value) => string.Create(CultureInfo.InvariantCulture, $"<sprite=0>\n{value}");
+    public static string Format(int value)
+    {
+        if ((uint)value >= (uint)formatted.Length)
+        {
+            return Create(value);
+        }
+        return formatted[value] ??= Create(value);
+    }
+
+    private static string Create(int value) => string.Create(CultureInfo.InvariantCulture, $"<sprite=0>\n{value}");
 
     /// <summary>The money stack of the game root's live player, if there is one.</summary>
     protected static Stack? PlayerMoney
