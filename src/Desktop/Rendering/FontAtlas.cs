@@ -79,6 +79,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var count = codepoints.Length;
         var present = new List<int>(count);
         var missing = 0;
+        var missingNames = new List<string>();
         long area = 0;
         for (var i = 0; i < count; i++)
         {
@@ -87,6 +88,10 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (!hasImage && g.AdvanceX <= 0)
             {
                 missing++;
+                if (missingNames.Count < 6)
+                {
+                    missingNames.Add($"U+{codepoints[i]:X4}");
+                }
                 continue;
             }
             present.Add(i);
@@ -181,7 +186,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib.SetTextureFilter(result.texture, TextureFilter.Bilinear);
             var withImages = places.Count;
             report = $"{size} px: {present.Count} of {count} characters, {packed} of {withImages} glyph images packed into {width}x{height}" +
-                (missing > 0 ? $", {missing} not in the font" : "");
+                (missing > 0 ? $", {missing} not in the font ({string.Join(' ', missingNames)}) and drawn as '?'" : "");
             return result;
         }
         finally

@@ -12,13 +12,15 @@ namespace Carrytown.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>Shadow map sides: about one texel per pixel of the target, at least the first, at most the last.</summary>
+    public static readonly int[] ShadowMapSizes = [1024, 2048];
     private static readonly Vector4 DefaultBackground = new(0.55f, 0.78f, 0.95f, 1f);
 
     private readonly MeshCache meshes = new();
     private readonly ShaderProgram lit;
     private readonly ShaderProgram depth;
-    private readonly ShadowMap shadow;
+    private readonly ShadowMap?[] shadowMaps = new ShadowMap?[ShadowMapSizes.Length];
+    private ShadowMap shadow;
     private readonly Overlay overlay;
     private int frame;
     private int width = 1;
@@ -37,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     {
         lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
         depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
-        shadow = new ShadowMap(ShadowMapSize);
+        shadow = ShadowFor(1);
         overlay = new Overlay(fonts);
     }
 
@@ -78,6 +80,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         shadowsDrawn = false;
+        shadow = ShadowFor(Math.Max(width, height) * RenderScale);
         if (camera is null)
         {
             return;
@@ -106,6 +109,17 @@ public sealed class SceneRenderer : IDisposable
             shadow.End(width, height);
             shadowsDrawn = true;
         }
+    }
+
+    /// <summary>The smallest shadow map with at least <paramref name="pixels"/> texels a side (else the largest), made on first use.</summary>
+    private ShadowMap ShadowFor(int pixels)
+    {
+        var i = 0;
+        while (i < ShadowMapSizes.Length - 1 && ShadowMapSizes[i] < pixels)
+        {
+            i++;
+        }
+        return shadowMaps[i] ??= new ShadowMap(ShadowMapSizes[i]);
     }
 
     private void Collect(RenderRegistry registry)
@@ -311,7 +325,10 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        shadow.Dispose();
+        foreach (var map in shadowMaps)
+        {
+            map?.Dispose();
+        }
         lit.Dispose();
         depth.Dispose();
         overlay.Dispose();
