@@ -81,11 +81,24 @@ internal sealed unsafe class FontAtlas : IDisposable
         var missing = 0;
         var missingNames = new List<string>();
         long area = 0;
+        var spaceAdvance = size / 4;
+        for (var i = 0; i < count; i++)
+        {
+            if (codepoints[i] == ' ' && info[i].AdvanceX > 0)
+            {
+                spaceAdvance = info[i].AdvanceX;
+            }
+        }
         for (var i = 0; i < count; i++)
         {
             var g = info[i];
             var hasImage = g.Image.Data is not null && g.Image.Width > 0 && g.Image.Height > 0;
-            if (!hasImage && g.AdvanceX <= 0)
+            if (!hasImage && g.AdvanceX <= 0 && char.IsWhiteSpace((char)codepoints[i]))
+            {
+                // Other spaces (no-break, thin) come back without metrics; they are as wide as a space.
+                info[i].AdvanceX = spaceAdvance;
+            }
+            if (!hasImage && info[i].AdvanceX <= 0)
             {
                 missing++;
                 if (missingNames.Count < 6)
