@@ -6,9 +6,6 @@ namespace Carrytown.Game;
 // The machinery on the roofs: every part that moves, lights up or appears with a level is its own object.
 public static partial class FactoryModels
 {
-    /// <summary>Centre of the roof machinery, on the roof, clear of the product sign at the front right corner.</summary>
-    private static readonly Vector3 RoofDeck = new(-0.5f, 0f, 0.5f);
-
     /// <summary>How far the two fan housings stand off the centre once there are two.</summary>
     private const float FanStep = 1f;
 
@@ -86,7 +83,7 @@ public static partial class FactoryModels
     // four does not line its tubes up one behind the other in the camera's view.
     private static void Tubes(Transform roof, List<Transform> tubes, List<ParticleSystem> smokes, bool chimney)
     {
-        var deck = GameScene.Node(roof, "Tubes", RoofDeck, new Vector3(0f, 30f, 0f));
+        var deck = GameScene.Node(roof, "Tubes", Vector3.Zero, new Vector3(0f, 30f, 0f));
         for (var i = 0; i < 4; i++)
         {
             var tube = Looks.Part(deck.Transform, "Tube" + (i + 1), chimney ? FactoryModels.chimney.Value : kiln.Value, Vector3.Zero);
@@ -127,7 +124,7 @@ public static partial class FactoryModels
 
     private static void Presses(Transform roof, ScrewFactory screw)
     {
-        var deck = GameScene.Node(roof, "Presses", RoofDeck);
+        var deck = GameScene.Node(roof, "Presses", Vector3.Zero);
         for (var i = 0; i < 2; i++)
         {
             var press = Looks.Part(deck.Transform, "Press" + (i + 1), pressFrame.Value, Vector3.Zero);
@@ -142,8 +139,8 @@ public static partial class FactoryModels
 
     private static void Batteries(Transform roof, BatteryFactory battery)
     {
-        battery.level1 = Battery(roof, "Battery1", RoofDeck + new Vector3(0f, 0f, -1.05f), out battery.charges1);
-        battery.level2 = Battery(roof, "Battery2", RoofDeck + new Vector3(0f, 0f, 0.45f), out battery.charges2);
+        battery.level1 = Battery(roof, "Battery1", new Vector3(0f, 0f, -1.05f), out battery.charges1);
+        battery.level2 = Battery(roof, "Battery2", new Vector3(0f, 0f, 0.45f), out battery.charges2);
     }
 
     private static Transform Battery(Transform roof, string name, Vector3 at, out MeshRenderer[] cells)
@@ -160,7 +157,7 @@ public static partial class FactoryModels
 
     private static void RoofFans(Transform roof, bool tyre, out Transform level1, out Transform level2, out Transform fan1, out Transform fan2)
     {
-        var deck = GameScene.Node(roof, "Fans", RoofDeck);
+        var deck = GameScene.Node(roof, "Fans", Vector3.Zero);
         level1 = RoofFan(deck.Transform, "Fan1", tyre, out fan1);
         level2 = RoofFan(deck.Transform, "Fan2", tyre, out fan2);
     }
@@ -174,14 +171,14 @@ public static partial class FactoryModels
 
     private static Transform Gantry(Transform roof, bool fake)
     {
-        var gantry = Looks.Part(roof, "Gantry", fake ? fakeGantry.Value : monitorGantry.Value, RoofDeck);
+        var gantry = Looks.Part(roof, "Gantry", fake ? fakeGantry.Value : monitorGantry.Value, Vector3.Zero);
         var rail = GameScene.Node(gantry.Transform, "Rail", new Vector3(0f, 1.72f, -0.45f));
         return Looks.Part(rail.Transform, "Head", fake ? fakeHead.Value : monitorHead.Value, Vector3.Zero).Transform;
     }
 
     private static MeshRenderer[] GiantLaptop(Transform roof)
     {
-        var laptop = Looks.Part(roof, "Laptop", laptopBase.Value, RoofDeck);
+        var laptop = Looks.Part(roof, "Laptop", laptopBase.Value, Vector3.Zero);
         var screen = Looks.Part(laptop.Transform, "Screen", laptopScreen.Value, new Vector3(0f, 0.18f, 0.85f), new Vector3(12f, 0f, 0f));
         var cells = new MeshRenderer[8];
         for (var k = 0; k < cells.Length; k++)
@@ -194,12 +191,12 @@ public static partial class FactoryModels
 
     private static Transform WallFan(Transform roof)
     {
-        var frame = Looks.Part(roof, "WallFan", wallFanFrame.Value, RoofDeck + new Vector3(0f, 0f, -0.2f));
+        var frame = Looks.Part(roof, "WallFan", wallFanFrame.Value, new Vector3(0f, 0f, -0.2f));
         return Looks.Part(frame.Transform, "Blades", wallFanBlades.Value, new Vector3(0f, 1.75f, -0.04f)).Transform;
     }
 
     private static void TestStand(Transform roof) =>
-        Looks.Part(roof, "TestStand", testStand.Value, RoofDeck + new Vector3(0.1f, 0f, 0f));
+        Looks.Part(roof, "TestStand", testStand.Value, new Vector3(0.1f, 0f, 0f));
 
     private static Mesh FanHousing(Vector4 body, Vector4 rim) => new ModelBuilder()
         .Cylinder(new Vector3(0f, 0.25f, 0f), 0.85f, 0.5f, body, default, 16)

@@ -37,6 +37,7 @@ public static partial class FactoryModels
     /// <summary>Names of the nodes tools and tests look up.</summary>
     public const string ModelName = "Model";
     public const string RoofName = "Roof";
+    public const string DeckName = "Deck";
 
     /// <summary>The factory of <paramref name="plan"/> on a new node at its position, under <paramref name="parent"/> when given.</summary>
     public static Factory Build(FactoryPlan plan, Transform? parent = null)
@@ -71,9 +72,13 @@ public static partial class FactoryModels
         var walls = model.AddComponent<BoxCollider>();
         walls.Center = new Vector3(0f, RoofTop * 0.5f, 0f);
         walls.Size = new Vector3(HallSize, RoofTop, HallSize);
-        // The roof's contents keep the camera's axes, so signs and screens face the player whatever the yaw.
+        // The roof's contents keep the camera's axes, so signs and screens face the player whatever the yaw. The
+        // machinery sits a little back and toward the front, the sign at the front corner nearest the camera.
         var roof = GameScene.Node(model.Transform, RoofName, new Vector3(0f, RoofTop, 0f), new Vector3(0f, -plan.Yaw, 0f));
-        Sign(roof.Transform, plan.Product);
+        var frontX = -MathF.Sin(plan.Yaw * Euler.Deg2Rad);
+        var side = MathF.Abs(frontX) > 0.5f ? MathF.Sign(frontX) : 0f;
+        var deck = GameScene.Node(roof.Transform, DeckName, new Vector3(side == 0f ? -0.5f : side * 0.5f, 0f, 0.5f));
+        Sign(roof.Transform, plan.Product, side == 0f ? 1f : side);
 
         var outputAt = plan.OutputAt ?? Vector3.Transform(OutputAt, turn);
         factory.output = TrayStack(root.Transform, "Output", outputAt, OutputSize, plan.Product, Mode.Out);
@@ -91,7 +96,7 @@ public static partial class FactoryModels
             input2 = TrayStack(root.Transform, "Input2", input2At, InputSize, plan.Input2, Mode.In);
             Door(model.Transform, turn, input2At, Mode.In);
         }
-        Machinery(factory, roof.Transform, input2);
+        Machinery(factory, deck.Transform, input2);
         return factory;
     }
 
@@ -115,50 +120,50 @@ public static partial class FactoryModels
         _ => go.AddComponent<Factory>(),
     };
 
-    private static void Machinery(Factory factory, Transform roof, Stack? input2)
+    private static void Machinery(Factory factory, Transform deck, Stack? input2)
     {
         switch (factory)
         {
             case IronFactory iron:
-                Tubes(roof, iron.tubes, iron.smokes, chimney: true);
+                Tubes(deck, iron.tubes, iron.smokes, chimney: true);
                 break;
             case FactoryGlass glass:
-                Tubes(roof, glass.tubes, glass.smokes, chimney: false);
+                Tubes(deck, glass.tubes, glass.smokes, chimney: false);
                 break;
             case ScrewFactory screw:
-                Presses(roof, screw);
+                Presses(deck, screw);
                 break;
             case BatteryFactory battery:
-                Batteries(roof, battery);
+                Batteries(deck, battery);
                 break;
             case BulbFactory bulb:
                 bulb.coordinate1 = new Vector3(-FanStep, 0f, 0f);
                 bulb.coordinate2 = new Vector3(FanStep, 0f, 0f);
-                RoofFans(roof, tyre: false, out bulb.level1, out bulb.level2, out bulb.fan1, out bulb.fan2);
+                RoofFans(deck, tyre: false, out bulb.level1, out bulb.level2, out bulb.fan1, out bulb.fan2);
                 break;
             case WheelFactory wheel:
                 wheel.input2 = input2;
                 wheel.coordinate1 = new Vector3(-FanStep, 0f, 0f);
                 wheel.coordinate2 = new Vector3(FanStep, 0f, 0f);
-                RoofFans(roof, tyre: true, out wheel.level1, out wheel.level2, out wheel.fan1, out wheel.fan2);
+                RoofFans(deck, tyre: true, out wheel.level1, out wheel.level2, out wheel.fan1, out wheel.fan2);
                 break;
             case MonitorFactory monitor:
-                monitor.part = Gantry(roof, fake: false);
+                monitor.part = Gantry(deck, fake: false);
                 break;
             case FakeMonitorFactory fake:
                 fake.input2 = input2;
-                fake.part = Gantry(roof, fake: true);
+                fake.part = Gantry(deck, fake: true);
                 break;
             case LaptopFactory laptop:
                 laptop.input2 = input2;
-                laptop.charges = GiantLaptop(roof);
+                laptop.charges = GiantLaptop(deck);
                 break;
             case FanFactory fan:
-                fan.fan = WallFan(roof);
+                fan.fan = WallFan(deck);
                 break;
             case RocketEngineFactory rocket:
                 rocket.input2 = input2;
-                TestStand(roof);
+                TestStand(deck);
                 break;
         }
     }
@@ -184,13 +189,36 @@ public static partial class FactoryModels
         var y = node.Transform.LocalPosition.Y;
         trigger.Size = new Vector3(TraySize, GameScene.PadTriggerHeight, TraySize) / Cell;
         trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - y) / Cell, 0f);
-        // Behind the tray as the camera sees it, on the side away from the building.
-        var half = TraySize * 0.5f + 0.15f;
-        var post = Looks.Part(root.Transform, "Tag", TagMesh(mode), new Vector3(MathF.Sign(at.X) * half, 0f, half));
+        var post = Looks.Part(root.Transform, "Tag", TagMesh(mode), TagSpot(at));
         var tilt = new Vector3(TagTilt, 0f, 0f);
         var icon = Looks.Part(post.Transform, "Icon", Looks.ItemMesh(type), TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.2f), Euler.ToQuaternion(tilt)), tilt);
         icon.Transform.LocalScale = new Vector3(0.55f);
         return stack;
+    }
+
+    /// <summary>
+    /// Where a tray's signpost stands, from the tray: a corner clear of the hall, preferring the far side as the
+    /// camera sees it (so the post does not hide the items) and the side away from the building.
+    /// </summary>
+    private static Vector3 TagSpot(Vector3 trayAt)
+    {
+        var half = TraySize * 0.5f + 0.15f;
+        var outward = trayAt.X < 0f ? -1f : 1f;
+        var clear = HallSize * 0.5f + 0.4f;
+        Span<Vector3> corners =
+        [
+            new(outward * half, 0f, half), new(-outward * half, 0f, half),
+            new(outward * half, 0f, -half), new(-outward * half, 0f, -half),
+        ];
+        foreach (var corner in corners)
+        {
+            var p = trayAt + corner;
+            if (MathF.Abs(p.X) > clear || MathF.Abs(p.Z) > clear)
+            {
+                return corner;
+            }
+        }
+        return corners[0];
     }
 
     /// <summary>
@@ -217,10 +245,11 @@ public static partial class FactoryModels
         Looks.Part(model, mode == Mode.In ? "InDoor" : "OutDoor", DoorMesh(mode), at, new Vector3(0f, yaw, 0f));
     }
 
-    // The product on a pedestal at the roof's front right corner, large enough to read from across the city.
-    private static void Sign(Transform roof, ItemType product)
+    // The product on a pedestal at a near corner of the roof (right, or left for −1), large enough to read from
+    // across the city.
+    private static void Sign(Transform roof, ItemType product, float side)
     {
-        var pedestal = Looks.Part(roof, "Sign", PedestalMesh, new Vector3(1.55f, 0f, -1.55f));
+        var pedestal = Looks.Part(roof, "Sign", PedestalMesh, new Vector3(side * 1.55f, 0f, -1.55f));
         var icon = Looks.Part(pedestal.Transform, "Product", Looks.ItemMesh(product), new Vector3(0f, 1.05f, 0f), new Vector3(0f, -15f, 0f));
         icon.Transform.LocalScale = new Vector3(1.3f);
     }
