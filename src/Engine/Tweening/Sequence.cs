@@ -138,6 +138,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <summary>Sets the completion callback (one per sequence: a later call replaces it).</summary>
     public Sequence OnComplete(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -87,6 +87,7 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>Sets the completion callback (one per tween: a later call replaces it).</summary>
     public Tween OnComplete(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -37,6 +37,16 @@ namespace Carrytown.Engine;
 /// they stand. By target, a tween's target is the object it animates (the Transform for the shortcuts) and a
 /// sequence's target is only what <c>SetTarget</c> gave it. Tweens whose target was destroyed are killed without
 /// firing; inside a sequence they are skipped.</para>
+///
+/// <para><b>Values.</b> Relative: end = start + change, fixed at start. Blendable moves add only the change since their
+/// previous update, so several add up and moves made elsewhere survive. Rotations to angles animate Euler vectors
+/// (<see cref="RotateMode"/>); punch and shake end exactly on the start value; a plain tween ends exactly on its end.</para>
+///
+/// <para><b>Storage.</b> Records live in arrays of structs (a 64-byte hot part the frame loop streams through, and a
+/// cold part) with <see cref="DefaultCapacity"/> reserved and doubling when needed; sequence timelines and punch,
+/// shake and path waypoints are pooled. Once warmed up, starting, updating, completing and killing allocate nothing,
+/// and callbacks in the target-passing form capture nothing. Killed records are recycled when the engine is idle
+/// (never inside its own pass), so a callback can never see its record reused.</para>
 /// </summary>
 public sealed partial class TweenEngine
 {
