@@ -50,7 +50,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Places the tween at <paramref name="time"/> seconds into the timeline.</summary>
     public Sequence Insert(float time, Tween tween)
     {
-        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, float.IsFinite(time) ? time : 0f);
+        engine?.AddChild(slot, generation, tween.Engine, tween.Slot, tween.Generation, time > 0f && float.IsFinite(time) ? time : 0f);
         return this;
     }
 

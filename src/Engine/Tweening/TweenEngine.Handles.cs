@@ -24,7 +24,7 @@ public sealed partial class TweenEngine
     {
         if (IsLive(slot, generation) && (recs[slot].Flags & (TweenFlags.Started | TweenFlags.Nested)) == 0)
         {
-            cold[slot].Delay = MathF.Max(0f, delay);
+            cold[slot].Delay = delay > 0f && float.IsFinite(delay) ? delay : 0f;
         }
     }
 

@@ -53,7 +53,7 @@ public sealed partial class TweenEngine
             cc.Loops = 1; // an endless nested loop would never let the sequence end
         }
         ref var s = ref recs[seq];
-        var place = float.IsNaN(at) ? data.LastStart : float.IsPositiveInfinity(at) ? s.Duration : MathF.Max(0f, at);
+        var place = float.IsNaN(at) ? data.LastStart : float.IsPositiveInfinity(at) ? s.Duration : at > 0f ? at : 0f;
         var start = place + cc.Delay;
         var end = start + c.Duration * cc.Loops;
         c.Flags |= TweenFlags.Nested | TweenFlags.DelayDone;
@@ -76,7 +76,7 @@ public sealed partial class TweenEngine
             return;
         }
         data.LastStart = recs[seq].Duration;
-        recs[seq].Duration += MathF.Max(0f, interval);
+        recs[seq].Duration += interval > 0f && float.IsFinite(interval) ? interval : 0f;
     }
 
     internal void AddCallback(int seq, int generation, float? at, Action<object> callback, object arg)
@@ -86,7 +86,7 @@ public sealed partial class TweenEngine
         {
             return;
         }
-        var time = MathF.Max(0f, at ?? recs[seq].Duration);
+        var time = at is { } given ? (given > 0f && float.IsFinite(given) ? given : 0f) : recs[seq].Duration;
         data.Add(time, time, -1, callback, arg);
         data.LastStart = time;
         recs[seq].Duration = MathF.Max(recs[seq].Duration, time);

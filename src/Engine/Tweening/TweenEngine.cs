@@ -283,7 +283,7 @@ public sealed partial class TweenEngine
         r.Kind = kind;
         r.Property = property;
         r.Target = target;
-        r.Duration = duration > 0f ? duration : 0f;
+        r.Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         r.TimeScale = 1f;
         var flags = TweenFlags.Alive | TweenFlags.Playing | TweenFlags.AutoKill | TweenFlags.New;
         if (kind == TweenKind.Sequence)

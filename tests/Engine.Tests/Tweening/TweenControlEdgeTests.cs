@@ -76,4 +76,23 @@ public class TweenControlEdgeTests
         Assert.Empty(k.Log);
         Assert.True(k.T.Position.X > 0f && k.T.Position.X < 1f);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void Bad_times_count_as_zero_and_never_poison_a_sequence(float bad)
+    {
+        var k = new TweenKit();
+        var seq = k.World.Tweens.Sequence()
+            .AppendInterval(bad)
+            .InsertCallback(bad, k.Note("callback"))
+            .Insert(bad, k.T.TweenMoveX(1f, bad).SetDelay(bad))
+            .Append(k.NewObject("b").TweenMoveX(1f, 0.5f));
+        Assert.Equal(0.5f, seq.Duration());
+        k.Run(0.6f);
+        Assert.Equal(["callback"], k.Log);
+        Assert.Equal(1f, k.T.Position.X);
+        Assert.False(seq.IsAlive);
+    }
 }
