@@ -211,4 +211,30 @@ public class SequenceTests
         Assert.Equal(["now", "done"], k.Log);
         Assert.False(seq.IsAlive);
     }
+
+    [Fact]
+    public void Rewinding_a_sequence_restores_every_started_tween_and_replays_its_callbacks()
+    {
+        var k = new TweenKit();
+        var t = k.T;
+        t.Position = new Vector3(1f, 0, 0);
+        var seq = k.World.Tweens.Sequence()
+            .Append(t.TweenMoveX(5f, 1f))
+            .AppendCallback(k.Note("mid"))
+            .Append(t.TweenMoveX(9f, 1f))
+            .SetDelay(0.5f);
+        k.Run(2f, 0.05f);
+        Assert.Equal(["mid"], k.Log);
+        seq.Rewind();
+        Assert.Equal(1f, t.Position.X); // both moves undone, the first one last
+        Assert.False(seq.IsPlaying);
+        k.Run(1f, 0.05f);
+        Assert.Equal(1f, t.Position.X);
+        seq.Play();
+        k.Run(0.4f, 0.05f);
+        Assert.Equal(1f, t.Position.X); // waiting out the delay again
+        k.Run(2.2f, 0.05f);
+        Assert.Equal(9f, t.Position.X);
+        Assert.Equal(["mid", "mid"], k.Log);
+    }
 }
