@@ -50,7 +50,7 @@ public static partial class FactoryModels
     private static readonly Lazy<Mesh> fanHousing = new(() => FanHousing(Palette.White, Palette.Gold));
     private static readonly Lazy<Mesh> tyreHousing = new(() => FanHousing(Palette.Silver, Palette.Charcoal));
     private static readonly Lazy<Mesh> roofBlades = new(() => RoofBlades(Palette.Gold, Palette.Lemon));
-    private static readonly Lazy<Mesh> tyreBlades = new(() => RoofBlades(Palette.Charcoal, Palette.Silver));
+    private static readonly Lazy<Mesh> tyreBlades = new(() => RoofBlades(Palette.Silver, Palette.Coral));
     private static readonly Lazy<Mesh> wallFanFrame = new(() => new ModelBuilder()
         .Box(new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.2f, 0.9f), Palette.Graphite)
         .Box(new Vector3(0f, 0.75f, 0.1f), new Vector3(0.24f, 1.1f, 0.24f), Palette.Steel)
