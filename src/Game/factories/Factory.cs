@@ -75,8 +75,8 @@ public class Factory : Building
     {
     }
 
-    /// <summary>The period at <paramref name="level"/>: <see cref="initial"/> / 2^(level − 1).</summary>
-    public float Period(int level) => initial / MathF.Pow(2f, level - 1);
+    /// <summary>The period at level <paramref name="at"/>: <see cref="initial"/> / 2^(at − 1).</summary>
+    public float Period(int at) => initial / MathF.Pow(2f, at - 1);
 
     /// <summary>One production cycle; the target of the repeating call "MakeItem". A tick that cannot make is skipped.</summary>
     public void MakeItem()

@@ -5,12 +5,12 @@ namespace Carrytown.Game;
 /// <summary>Glass kilns: one tube at level 1, two at level 2, four from level 3, each smoking while production can go on.</summary>
 public class FactoryGlass : Factory
 {
+    /// <summary>How far the tubes stand off the centre on each axis once there are several.</summary>
+    public const float Spacing = 1f;
+
     public List<Transform> tubes = new();
 
     public List<ParticleSystem> smokes = new();
-
-    /// <summary>How far the tubes stand off the centre on each axis once there are several.</summary>
-    public const float Spacing = 1f;
 
     protected internal override void Awake()
     {
