@@ -40,6 +40,8 @@ public sealed class DesktopHost
     public int Run()
     {
         Stats.Mark("main");
+        // Watch for SIGTERM before anything else: from here on a stop request ends in the orderly shutdown below.
+        using var signals = WatchSignals();
         var dataDir = DataFolder.ResolveAndCreate(options.DataDir, log.Warning);
         IInputSource input;
         RaylibInput? liveInput = null;
@@ -66,7 +68,6 @@ public sealed class DesktopHost
             return 1;
         }
         Stats.Mark("window");
-        using var signals = WatchSignals();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -48,11 +48,18 @@ public class HostProcessTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(dir, "data");
         var r = HostProcess.Run([], withWindow: true,
-            shell: $"\"$1\" \"$2\" --sample-scene --stats --data-dir '{data}' & p=$!; sleep 4; kill -TERM $p; wait $p; echo \"exit=$?\"");
+            // The data folder appears once the host watches for signals; a second later it is drawing frames.
+            shell: $"\"$1\" \"$2\" --sample-scene --stats --data-dir '{data}' & p=$!; n=0; " +
+                $"while [ ! -d '{data}' ] && [ $n -lt 300 ]; do sleep 0.1; n=$((n+1)); done; sleep 1.5; kill -TERM $p; wait $p; echo \"exit=$?\"");
         output.WriteLine(r.Output + r.Error);
         Assert.Contains("exit=0", r.Output);
         // The stats are printed after the window closed and the store was flushed.
         Assert.Contains("stats: frames", r.Output);
+        // The sample counts its runs in the store; the save file exists only if quitting flushed it (the store's own
+        // delayed flush comes seconds after the change, later than the signal).
+        var save = Path.Combine(data, "save.json");
+        Assert.True(File.Exists(save), "the store was not flushed on SIGTERM");
+        Assert.Contains(SampleScene.RunsKey, File.ReadAllText(save));
     }
 
     [Fact]

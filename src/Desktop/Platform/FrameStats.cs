@@ -8,6 +8,7 @@ public sealed class FrameStats
     private readonly List<double> frameMs = new(4096);
     private readonly List<double> workMs = new(4096);
     private readonly List<double> collectMs = new(4096);
+    private readonly List<long> allocated = new(4096);
     private long drawCalls;
     private int maxDrawCalls;
     private long instances;
@@ -28,6 +29,7 @@ public sealed class FrameStats
     public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount, double collectMilliseconds = 0)
     {
         collectMs.Add(collectMilliseconds);
+        allocated.Add(GC.GetAllocatedBytesForCurrentThread());
         frameMs.Add(frameMilliseconds);
         workMs.Add(workMilliseconds);
         drawCalls += calls;
@@ -57,12 +59,16 @@ public sealed class FrameStats
         var frames = frameMs.GetRange(skip, frameMs.Count - skip);
         var work = workMs.GetRange(skip, workMs.Count - skip);
         var collect = collectMs.GetRange(skip, collectMs.Count - skip);
+        // Bytes allocated on the main thread per frame over the second half of the run, after warm-up.
+        var half = allocated.Count / 2;
+        var perFrame = allocated.Count - half > 1 ? (double)(allocated[^1] - allocated[half]) / (allocated.Count - 1 - half) : 0;
         return string.Create(c,
             $"""
             stats: frames {Frames}
             stats: frame time median {Percentile(frames, 0.5):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms ({(frames.Count > 0 ? 1000.0 / Percentile(frames, 0.5) : 0):0.0} fps)
             stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms; of it gathering instances median {Percentile(collect, 0.5):0.00} ms
             stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances per frame
+            stats: allocated {perFrame:0} bytes per frame on the main thread (second half of the run)
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
             stats: start-up {string.Join(", ", startup.Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)
             """);

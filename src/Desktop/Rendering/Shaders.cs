@@ -34,8 +34,10 @@ internal static class Shaders
         {
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(p, instCol0), dot(p, instCol1), dot(p, instCol2));
-            mat3 linear = mat3(instCol0.xyz, instCol1.xyz, instCol2.xyz);
-            fragNormal = vertexNormal * transpose(inverse(linear));
+            // The cofactor matrix: the inverse transpose up to a positive factor once the sign of the determinant is
+            // applied, so non-uniform scale keeps normals perpendicular, for three cross products instead of an inverse.
+            float flip = sign(dot(instCol0.xyz, cross(instCol1.xyz, instCol2.xyz)));
+            fragNormal = vertexNormal * mat3(cross(instCol1.xyz, instCol2.xyz), cross(instCol2.xyz, instCol0.xyz), cross(instCol0.xyz, instCol1.xyz)) * flip;
             fragWorld = world;
             fragColor = instColor * vertexColor;
             fragExtra = instExtra;

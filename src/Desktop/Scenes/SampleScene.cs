@@ -38,7 +38,12 @@ public sealed partial class SampleScene : IGameScene
         roots.Add(BuildHud(world));
         world.TargetFrameRate = 60;
         world.Scene.Load([.. roots]);
+        // One saved value, so a run leaves a save file behind: proof that quitting flushed the store.
+        world.Store.SetInt(RunsKey, world.Store.GetInt(RunsKey, 0) + 1);
     }
+
+    /// <summary>How many times the sample was started with this data folder.</summary>
+    public const string RunsKey = "SampleRuns";
 
     private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
