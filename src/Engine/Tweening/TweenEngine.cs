@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Carrytown.Engine;
 
@@ -158,8 +159,10 @@ public sealed partial class TweenEngine
     {
         for (; i < n; i++)
         {
-            var entry = order[i];
-            ref var r = ref recs[entry.Slot];
+            // Entries below orderCount and their slots are always in range; the arrays are re-read each time
+            // because a setter may make tweens and so grow them.
+            var entry = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), i);
+            ref var r = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(recs), entry.Slot);
             if (r.Generation != entry.Generation)
             {
                 continue;
