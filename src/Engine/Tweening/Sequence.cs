@@ -161,6 +161,14 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    public Sequence OnUpdate<T>(T target, Action<T> callback) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(callback);
+        engine?.SetOnUpdate(slot, generation, Unsafe.As<Action<object>>(callback), target);
+        return this;
+    }
+
     public Sequence Pause()
     {
         engine?.Pause(slot, generation);
