@@ -36,16 +36,22 @@ public static partial class CityBuilder
         var buildings = new Building?[sites.Count];
         for (var i = 0; i < sites.Count; i++)
         {
-            buildings[i] = Site(sites[i], go.Transform);
+            buildings[i] = Site(sites[i], go.Transform, buildings);
         }
         city.buildings = buildings;
         return city;
     }
 
-    private static Building? Site(CitySite site, Transform city)
+    private static Building? Site(CitySite site, Transform city, IReadOnlyList<Building?> built)
     {
         switch (site.Kind)
         {
+            case CitySiteKind.Store:
+                return StoreBuilder.Build(site, city);
+            case CitySiteKind.Belt:
+                return RouteBuilder.Belt(site, city, built);
+            case CitySiteKind.Rail:
+                return RouteBuilder.Rail(site, city, built);
             case CitySiteKind.Factory:
                 var factory = FactoryModels.Build(site.ToFactoryPlan(), city);
                 Furnish(factory, site);
