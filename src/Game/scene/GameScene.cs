@@ -54,7 +54,7 @@ public static partial class GameScene
         game.playerPrefab = PlayerTemplate(improved: false);
         game.improvedPlayer = PlayerTemplate(improved: true);
 
-        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root);
+        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build());
     }
 
     /// <summary>A new empty node under <paramref name="parent"/> at a local position.</summary>
