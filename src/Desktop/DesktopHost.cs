@@ -71,6 +71,7 @@ public sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetCoinIcon();
             Raylib.SetWindowMinSize(240, 320);
             Raylib.SetTargetFPS(0);
             if (options.Fullscreen)
@@ -184,6 +185,19 @@ public sealed class DesktopHost
                 break;
             }
         }
+    }
+
+    /// <summary>The window's icon: the game's gold coin, drawn here so no image file is needed.</summary>
+    private static void SetCoinIcon()
+    {
+        var icon = Raylib.GenImageColor(64, 64, new Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 30, new Color(196, 128, 22, 255));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 25, new Color(255, 200, 58, 255));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 18, new Color(236, 166, 38, 255));
+        Raylib.ImageDrawCircle(ref icon, 32, 32, 15, new Color(255, 200, 58, 255));
+        Raylib.ImageDrawCircle(ref icon, 24, 22, 5, new Color(255, 236, 160, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>

@@ -38,8 +38,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int LastUsedFrame { get; set; }
 
-    /// <summary>Instances of this frame, in draw order: opaque, then two-sided (mirrored transforms), then blended.</summary>
+    /// <summary>Instances of this frame, in draw order: opaque, large opaque, two-sided (mirrored transforms), blended.</summary>
     public InstanceBatch Opaque { get; } = new();
+
+    /// <summary>Opaque instances covering much of the view (ground, floors): drawn after the rest, so the depth test
+    /// spares shading them where smaller things stand on them.</summary>
+    public InstanceBatch Large { get; } = new();
 
     public InstanceBatch TwoSided { get; } = new();
 
@@ -47,11 +51,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public bool IsEmpty => drawCount == 0;
 
-    public int TotalInstances => Opaque.Count + TwoSided.Count + Blended.Count;
+    public int TotalInstances => Opaque.Count + Large.Count + TwoSided.Count + Blended.Count;
 
     public void ClearInstances()
     {
         Opaque.Clear();
+        Large.Clear();
         TwoSided.Clear();
         Blended.Clear();
     }
@@ -159,7 +164,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         instanceCapacity = capacity;
     }
 
-    /// <summary>Sends this frame's instances to the GPU, all three batches back to back.</summary>
+    /// <summary>Sends this frame's instances to the GPU, all batches back to back.</summary>
     public void UploadInstances()
     {
         var total = TotalInstances;
@@ -170,6 +175,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         EnsureInstanceCapacity(total);
         var offset = 0;
         offset = UploadBatch(Opaque, offset);
+        offset = UploadBatch(Large, offset);
         offset = UploadBatch(TwoSided, offset);
         UploadBatch(Blended, offset);
         Rlgl.DisableVertexBuffer();

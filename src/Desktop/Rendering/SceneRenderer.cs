@@ -103,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)
             {
-                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.TwoSided) + g.Draw(g.Blended);
+                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.Large) + g.Draw(g.TwoSided) + g.Draw(g.Blended);
             }
             Rlgl.DisableShader();
             shadow.End(width, height);
@@ -128,6 +128,8 @@ public sealed class SceneRenderer : IDisposable
         minBounds = new Vector3(float.MaxValue);
         maxBounds = new Vector3(float.MinValue);
         anyCaster = false;
+        // Half as wide as the view is tall: a floor rather than a thing on it.
+        var largeExtent = camera is null ? float.MaxValue : camera.OrthographicSize * 0.5f;
         var count = 0;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -149,9 +151,12 @@ public sealed class SceneRenderer : IDisposable
             var flags = (r.ReceiveShadows ? 1 : 0) | (r.CastShadows ? 2 : 0) | (material is { Unlit: true } ? 4 : 0);
             anyCaster |= r.CastShadows;
             var g = meshes.Get(mesh, frame);
-            var batch = color.W < 0.999f ? g.Blended : Determinant3(m) < 0f ? g.TwoSided : g.Opaque;
+            var extent = Grow(mesh.Bounds, m);
+            var batch = color.W < 0.999f ? g.Blended
+                : Determinant3(m) < 0f ? g.TwoSided
+                : MathF.Max(extent.X, extent.Z) > largeExtent ? g.Large
+                : g.Opaque;
             batch.Add(m, color, emission, flags);
-            Grow(mesh.Bounds, m);
             count++;
         }
         count += CollectMeshParticles(registry);
@@ -201,7 +206,8 @@ public sealed class SceneRenderer : IDisposable
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
-    private void Grow(Bounds b, in Matrix4x4 m)
+    /// <summary>Takes the renderer's world box into the frame's bounds; returns its half extents.</summary>
+    private Vector3 Grow(Bounds b, in Matrix4x4 m)
     {
         var c = Vector3.Transform(b.Center, m);
         var e = b.Extents;
@@ -211,6 +217,7 @@ public sealed class SceneRenderer : IDisposable
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         minBounds = Vector3.Min(minBounds, c - ext);
         maxBounds = Vector3.Max(maxBounds, c + ext);
+        return ext;
     }
 
     /// <summary>
@@ -284,6 +291,10 @@ public sealed class SceneRenderer : IDisposable
         foreach (var g in meshes.Used)
         {
             DrawCalls += g.Draw(g.Opaque);
+        }
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Large);
         }
         Rlgl.DisableBackfaceCulling();
         foreach (var g in meshes.Used)
