@@ -49,9 +49,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public InstanceBatch Blended { get; } = new();
 
+    /// <summary>Casters outside the view whose shadows may fall into it: drawn in the shadow pass only.</summary>
+    public InstanceBatch ShadowOnly { get; } = new();
+
     public bool IsEmpty => drawCount == 0;
 
-    public int TotalInstances => Opaque.Count + Large.Count + TwoSided.Count + Blended.Count;
+    public int TotalInstances => Opaque.Count + Large.Count + TwoSided.Count + Blended.Count + ShadowOnly.Count;
 
     public void ClearInstances()
     {
@@ -59,6 +62,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Large.Clear();
         TwoSided.Clear();
         Blended.Clear();
+        ShadowOnly.Clear();
     }
 
     /// <summary>Re-uploads the geometry when the engine mesh changed since the last upload.</summary>
@@ -177,7 +181,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         offset = UploadBatch(Opaque, offset);
         offset = UploadBatch(Large, offset);
         offset = UploadBatch(TwoSided, offset);
-        UploadBatch(Blended, offset);
+        offset = UploadBatch(Blended, offset);
+        UploadBatch(ShadowOnly, offset);
         Rlgl.DisableVertexBuffer();
     }
 

@@ -34,6 +34,10 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 minBounds;
     private Vector3 maxBounds;
     private bool anyCaster;
+    private Candidate[] candidates = new Candidate[256];
+    private int count;
+
+    private readonly record struct Candidate(GpuMesh Mesh, Matrix4x4 Matrix, Vector4 Color, Vector3 Emission, int Flags, Vector3 Center, Vector3 Extent);
 
     public SceneRenderer(FontSet fonts)
     {
@@ -57,7 +61,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Pixels of the target per screen pixel: 2 for a supersampled screenshot, else 1.</summary>
     public int RenderScale { get; set; } = 1;
 
-    /// <summary>Gathers the frame's instances, uploads them and renders the shadow map.</summary>
+    /// <summary>Gathers the frame's instances, culls them, uploads them and renders the shadow map.</summary>
     public void Prepare(World w, int renderWidth, int renderHeight)
     {
         frame++;
@@ -65,24 +69,20 @@ public sealed class SceneRenderer : IDisposable
         width = Math.Max(1, renderWidth);
         height = Math.Max(1, renderHeight);
         DrawCalls = 0;
+        shadowsDrawn = false;
+        shadow = ShadowFor(Math.Max(width, height) * RenderScale);
         var registry = RenderRegistry.Of(w);
         camera = registry.ActiveCamera;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(registry);
-        foreach (var g in meshes.Used)
-        {
-            g.UploadInstances();
-        }
-        CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        meshes.BeginFrame();
         if (frame % 120 == 0)
         {
             meshes.Sweep(frame);
         }
-
-        shadowsDrawn = false;
-        shadow = ShadowFor(Math.Max(width, height) * RenderScale);
+        Instances = 0;
         if (camera is null)
         {
+            CollectMilliseconds = 0;
             return;
         }
         var t = camera.Transform;
@@ -94,16 +94,29 @@ public sealed class SceneRenderer : IDisposable
         proj = GlSpace.Ortho(size * aspect, size, near, far);
         viewProj = view * proj;
 
+        count = 0;
+        Gather(registry);
         var light = registry.MainLight;
-        if (light is not null && light.Shadows != LightShadows.None && shadow.IsValid && anyCaster)
+        var shadowsOn = light is not null && light.Shadows != LightShadows.None && shadow.IsValid && anyCaster;
+        if (shadowsOn)
         {
-            shadow.Fit(light.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
+            shadow.Fit(light!.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
+        }
+        Sort(new ViewBox(t.Position, t.Rotation, size * aspect, size, near, far), shadowsOn, shadow.LightViewProjection, size * 0.5f);
+        foreach (var g in meshes.Used)
+        {
+            g.UploadInstances();
+        }
+        CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+        if (shadowsOn)
+        {
             shadow.Begin();
             depth.Use();
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)
             {
-                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.Large) + g.Draw(g.TwoSided) + g.Draw(g.Blended);
+                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.Large) + g.Draw(g.TwoSided) + g.Draw(g.Blended) + g.Draw(g.ShadowOnly);
             }
             Rlgl.DisableShader();
             shadow.End(width, height);
@@ -122,15 +135,12 @@ public sealed class SceneRenderer : IDisposable
         return shadowMaps[i] ??= new ShadowMap(ShadowMapSizes[i]);
     }
 
-    private void Collect(RenderRegistry registry)
+    /// <summary>Reads every renderer and mesh particle into the candidate list with its world box.</summary>
+    private void Gather(RenderRegistry registry)
     {
-        meshes.BeginFrame();
         minBounds = new Vector3(float.MaxValue);
         maxBounds = new Vector3(float.MinValue);
         anyCaster = false;
-        // Half as wide as the view is tall: a floor rather than a thing on it.
-        var largeExtent = camera is null ? float.MaxValue : camera.OrthographicSize * 0.5f;
-        var count = 0;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -145,28 +155,17 @@ public sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var m = r.Transform.LocalToWorldMatrix;
             var material = r.SharedMaterial;
             var emission = material is null ? Vector3.Zero : new Vector3(material.Emission.X, material.Emission.Y, material.Emission.Z);
             var flags = (r.ReceiveShadows ? 1 : 0) | (r.CastShadows ? 2 : 0) | (material is { Unlit: true } ? 4 : 0);
-            anyCaster |= r.CastShadows;
-            var g = meshes.Get(mesh, frame);
-            var extent = Grow(mesh.Bounds, m);
-            var batch = color.W < 0.999f ? g.Blended
-                : Determinant3(m) < 0f ? g.TwoSided
-                : MathF.Max(extent.X, extent.Z) > largeExtent ? g.Large
-                : g.Opaque;
-            batch.Add(m, color, emission, flags);
-            count++;
+            AddCandidate(meshes.Get(mesh, frame), r.Transform.LocalToWorldMatrix, color, emission, flags);
         }
-        count += CollectMeshParticles(registry);
-        Instances = count;
+        GatherMeshParticles(registry);
     }
 
     /// <summary>Mesh particles join the instanced batches of their mesh, lit and shadowed like any renderer.</summary>
-    private int CollectMeshParticles(RenderRegistry registry)
+    private void GatherMeshParticles(RenderRegistry registry)
     {
-        var count = 0;
         var systems = registry.ParticleSystems;
         for (var s = 0; s < systems.Count; s++)
         {
@@ -194,20 +193,74 @@ public sealed class SceneRenderer : IDisposable
                 var m = Matrix4x4.CreateScale(p.Size)
                     * Matrix4x4.CreateFromAxisAngle(axis, p.Rotation * (MathF.PI / 180f))
                     * Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
-                (color.W < 0.999f ? g.Blended : g.Opaque).Add(m, color, emission, flags);
-                Grow(mesh.Bounds, m);
-                anyCaster = true;
-                count++;
+                AddCandidate(g, m, color, emission, flags);
             }
         }
-        return count;
+    }
+
+    private void AddCandidate(GpuMesh g, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags)
+    {
+        if (count == candidates.Length)
+        {
+            Array.Resize(ref candidates, candidates.Length * 2);
+        }
+        var (center, extent) = WorldBox(g.Source.Bounds, m);
+        minBounds = Vector3.Min(minBounds, center - extent);
+        maxBounds = Vector3.Max(maxBounds, center + extent);
+        anyCaster |= (flags & 2) != 0;
+        candidates[count++] = new Candidate(g, m, color, emission, flags, center, extent);
+    }
+
+    /// <summary>
+    /// Puts each candidate into its batch if the camera sees it, or into the shadow-only batch if it is a caster the
+    /// light's box holds; the rest are skipped. Casters the light's box misses lose their cast flag.
+    /// </summary>
+    private void Sort(in ViewBox box, bool shadowsOn, in Matrix4x4 lightViewProj, float largeExtent)
+    {
+        var visible = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            var flags = c.Flags;
+            var casts = shadowsOn && (flags & 2) != 0 && InClipBox(c.Center, c.Extent, lightViewProj);
+            if (!casts)
+            {
+                flags &= ~2;
+            }
+            var g = c.Mesh;
+            if (box.Overlaps(c.Center, c.Extent))
+            {
+                var batch = c.Color.W < 0.999f ? g.Blended
+                    : Determinant3(c.Matrix) < 0f ? g.TwoSided
+                    : MathF.Max(c.Extent.X, c.Extent.Z) > largeExtent ? g.Large
+                    : g.Opaque;
+                batch.Add(c.Matrix, c.Color, c.Emission, flags);
+                visible++;
+            }
+            else if (casts)
+            {
+                g.ShadowOnly.Add(c.Matrix, c.Color, c.Emission, flags);
+            }
+        }
+        Array.Clear(candidates, 0, count);
+        Instances = visible;
+    }
+
+    /// <summary>Whether a world box reaches into the clip volume of an orthographic (affine) view-projection.</summary>
+    internal static bool InClipBox(Vector3 center, Vector3 extent, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var ex = MathF.Abs(extent.X * m.M11) + MathF.Abs(extent.Y * m.M21) + MathF.Abs(extent.Z * m.M31);
+        var ey = MathF.Abs(extent.X * m.M12) + MathF.Abs(extent.Y * m.M22) + MathF.Abs(extent.Z * m.M32);
+        var ez = MathF.Abs(extent.X * m.M13) + MathF.Abs(extent.Y * m.M23) + MathF.Abs(extent.Z * m.M33);
+        return MathF.Abs(c.X) <= 1f + ex && MathF.Abs(c.Y) <= 1f + ey && MathF.Abs(c.Z) <= 1f + ez;
     }
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
-    /// <summary>Takes the renderer's world box into the frame's bounds; returns its half extents.</summary>
-    private Vector3 Grow(Bounds b, in Matrix4x4 m)
+    /// <summary>The world-space box (centre, half extents) around a local box under an affine transform.</summary>
+    internal static (Vector3 Center, Vector3 Extent) WorldBox(Bounds b, in Matrix4x4 m)
     {
         var c = Vector3.Transform(b.Center, m);
         var e = b.Extents;
@@ -215,9 +268,7 @@ public sealed class SceneRenderer : IDisposable
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        minBounds = Vector3.Min(minBounds, c - ext);
-        maxBounds = Vector3.Max(maxBounds, c + ext);
-        return ext;
+        return (c, ext);
     }
 
     /// <summary>
