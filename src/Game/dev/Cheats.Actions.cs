@@ -45,6 +45,8 @@ public partial class Cheats
         RestartPlayTime();
         game?.Load();
         // The switches are back at their defaults: the labels and the HUD follow.
+        // Re-applying the default shadow switch and the first tutorial step comes with the settings panel and the
+        // tutorial, which outlive the reload like this panel does.
         UpdateCreative();
         UpdateAds();
         UpdateSize();

@@ -5,7 +5,7 @@ namespace Carrytown.Game;
 
 /// <summary>
 /// The developer panel's screen canvas: a faint reveal button in the top-left corner, the frame-rate label beside
-/// it and, below the money counter, the panel itself: a title with a close button, a line saying which building is
+/// it and, at the bottom of the screen, the panel itself: a title with a close button, a line saying which building is
 /// on offer, and a grid of buttons for the developer operations (each names its key). Every label is tagged
 /// "IgnoreTranslate": developer texts are not in the translation table.
 /// </summary>
@@ -20,7 +20,7 @@ public static class CheatsPanel
 
     private const float Pad = 25f;
     private const float Gap = 20f;
-    private static readonly Vector2 ButtonSize = new(300f, 110f);
+    private static readonly Vector2 ButtonSize = new(300f, 100f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     private static readonly Vector4 PanelColour = new(0.11f, 0.12f, 0.17f, 0.93f);
@@ -65,7 +65,9 @@ public static class CheatsPanel
         var gridTop = Pad + titleHeight + lineHeight + Gap;
         var height = gridTop + 4 * ButtonSize.Y + 3 * Gap + Pad;
 
-        var panel = Rect(root, MenuName, new Vector2(width, height), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -220f));
+        // At the bottom, over the joystick's resting place: the city ahead of the player stays in view while
+        // buildings come and go.
+        var panel = Rect(root, MenuName, new Vector2(width, height), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         var back = Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
         back.CornerRadius = 36f;
         back.OutlineWidth = 4f;

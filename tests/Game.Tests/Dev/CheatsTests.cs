@@ -323,5 +323,33 @@ public class CheatsTests
         Assert.Equal("2/2 built, all done", rig.Cheats.progress.Text);
     }
 
+    [Fact]
+    public void An_open_panel_with_a_changing_frame_rate_allocates_nothing_per_frame_once_warmed_up()
+    {
+        var rig = new DevRig([[10], [20]]);
+        rig.Key("l");
+        rig.Cheats.Fps();
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                rig.World.Step(i % 2 == 0 ? 1f / 400f : 1f / 500f);
+            }
+        }
+
+        Frames(600);
+        // The runtime may allocate now and then while it recompiles hot methods in the background; an allocation
+        // of the panel's own would show in every window, so one clean window proves the steady state.
+        var least = long.MaxValue;
+        for (var window = 0; window < 5 && least > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal("500", rig.Cheats.fps!.Text);
+    }
+
     internal static SortedDictionary<string, int> Snapshot(MemoryStore store) => new(store.Values.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal);
 }
