@@ -7,7 +7,7 @@ namespace Carrytown.Game;
 /// What belts and rails share: the two path colours, read from the city template of the game root (not the live
 /// city), and hanging a route under a building's model or the live city.
 /// </summary>
-public static class RouteColors
+internal static class RouteColors
 {
     /// <summary>Rails, and belts not built yet; white without a template or material.</summary>
     public static Vector4 Base => Game.active?.cityPrefab?.baseMaterial?.Color ?? Vector4.One;

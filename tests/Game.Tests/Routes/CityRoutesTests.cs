@@ -220,4 +220,33 @@ public class CityRoutesTests
         Assert.True(laptops >= 4, $"the rail delivered {laptops} laptops");
         Assert.All(iron.conveyors, c => Assert.True(c.Transform.IsChildOf(iron.model!)));
     }
+
+    [Fact]
+    public void An_offered_belt_shows_its_route_in_the_base_colour_beside_the_built_factories_and_takes_it_back_when_bought()
+    {
+        var saved = new MemoryStore();
+        foreach (var (key, value) in new[] { ("City", 3), ("IronWorks", 1), ("Store", 1), ("ScrewWorks", 1), ("Tutorial", 100) })
+        {
+            saved.SetInt(key, value);
+        }
+        var rig = new SceneRig(store: saved);
+        rig.Run(1.5f);
+        var belt = Named<Belt>(rig.City, "IronBelt");
+        var glass = Named<Belt>(rig.City, "GlassBelt");
+        // The iron belt is on offer: its model is hidden but its route hangs in the city, grey.
+        Assert.True(belt.GameObject.ActiveSelf);
+        Assert.False(belt.model!.GameObject.ActiveSelf);
+        Assert.Same(rig.City.Transform, belt.path!.Transform.Parent);
+        Assert.True(belt.path.GameObject.ActiveInHierarchy);
+        Assert.All(belt.path.roads, r => Assert.Equal(CityBuilder.BaseColor, r.model!.ColorOverride));
+        // The glass belt's downstream works are not standing yet: its route stays hidden with its model.
+        Assert.Same(glass.model, glass.path!.Transform.Parent);
+        Assert.False(glass.path.GameObject.ActiveInHierarchy);
+
+        belt.Upgrade(1f);
+        Assert.Same(belt.model, belt.path.Transform.Parent);
+        Assert.True(belt.path.GameObject.ActiveInHierarchy);
+        Assert.All(belt.path.roads, r => Assert.Equal(CityBuilder.BeltColor, r.model!.ColorOverride));
+        Assert.All(belt.conveyors, c => Assert.Equal(CityBuilder.BeltColor, c.model!.ColorOverride));
+    }
 }
