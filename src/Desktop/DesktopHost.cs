@@ -40,7 +40,7 @@ public sealed partial class DesktopHost
         Stats.Mark("main");
         // Watch for SIGTERM before anything else: from here on a stop request ends in the orderly shutdown below.
         using var signals = WatchSignals();
-        var dataDir = DataFolder.ResolveAndCreate(options.DataDir, log.Warning);
+        var dataDir = FileStore.DefaultFolder(options.DataDir, log);
         IInputSource input;
         RaylibInput? liveInput = null;
         if (options.InputScript is { } scriptPath)
@@ -92,7 +92,7 @@ public sealed partial class DesktopHost
                 Store = store,
                 Log = log,
                 InputSource = input,
-                SystemLanguage = SystemLanguage.Detect(options.Language),
+                SystemLanguage = SystemLanguageDetector.Detect(options.Language),
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
 #if DEBUG

@@ -12,9 +12,19 @@ public sealed partial class FileStore
     /// %APPDATA%\Carrytown, or ~/Library/Application Support/Carrytown; null when the environment names no home.
     /// Variables are read directly: the special-folder lookup answers "" for a folder that does not exist yet.
     /// </summary>
-    public static string? ResolveDefaultFolder(Func<string, string?> env, OSPlatform os)
+    public static string? ResolveDefaultFolder(Func<string, string?> env, OSPlatform os) => ResolveDefaultFolder(null, env, os);
+
+    /// <summary>
+    /// <paramref name="overrideFolder"/> made absolute when one is given (a command-line choice), else the data
+    /// folder for <paramref name="os"/> as <see cref="ResolveDefaultFolder(Func{string, string?}, OSPlatform)"/> finds it.
+    /// </summary>
+    public static string? ResolveDefaultFolder(string? overrideFolder, Func<string, string?> env, OSPlatform os)
     {
         ArgumentNullException.ThrowIfNull(env);
+        if (!string.IsNullOrWhiteSpace(overrideFolder))
+        {
+            return Path.GetFullPath(overrideFolder);
+        }
         if (os == OSPlatform.Windows)
         {
             var appData = Absolute(env("APPDATA"));
@@ -43,12 +53,18 @@ public sealed partial class FileStore
     /// The data folder of this machine's user, created if missing. When it cannot be found or created, a folder
     /// under the temporary directory is used instead and <paramref name="log"/> is told.
     /// </summary>
-    public static string DefaultFolder(ILog? log = null)
+    public static string DefaultFolder(ILog? log = null) => DefaultFolder(null, log);
+
+    /// <summary>
+    /// <paramref name="overrideFolder"/> (made absolute) when one is given, else the user's data folder; created if
+    /// missing, with the same fallback to the temporary directory as <see cref="DefaultFolder(ILog?)"/>.
+    /// </summary>
+    public static string DefaultFolder(string? overrideFolder, ILog? log = null)
     {
         var os = OperatingSystem.IsWindows() ? OSPlatform.Windows
             : OperatingSystem.IsMacOS() ? OSPlatform.OSX
             : OSPlatform.Linux;
-        var folder = ResolveDefaultFolder(Environment.GetEnvironmentVariable, os);
+        var folder = ResolveDefaultFolder(overrideFolder, Environment.GetEnvironmentVariable, os);
         if (folder is not null)
         {
             try
@@ -74,7 +90,7 @@ public sealed partial class FileStore
         return fallback;
     }
 
-    /// <summary>The default save file, <see cref="DefaultFileName"/> in <see cref="DefaultFolder"/>.</summary>
+    /// <summary>The default save file, <see cref="DefaultFileName"/> in <see cref="DefaultFolder(ILog?)"/>.</summary>
     public static string DefaultFilePath(ILog? log = null) => Path.Combine(DefaultFolder(log), DefaultFileName);
 
     private static string? Absolute(string? path) =>

@@ -40,13 +40,21 @@ public class SystemLanguageDetectorTests
     [InlineData("ru-RU", "LANG=de_DE.UTF-8", "fr-FR", "ru")]
     [InlineData("Klingon", "LANG=de_DE.UTF-8", "fr-FR", "Klingon")] // unparsed overrides pass through
     [InlineData("  ", "LANG=de_DE.UTF-8", "fr-FR", "de")]
+    [InlineData("de", "LANG=ru_RU.UTF-8", "", "de")]
     [InlineData(null, "LANG=ru_RU.UTF-8", "en-US", "ru")]
+    [InlineData(null, "LANG=de_DE@euro", "", "de")]
+    [InlineData(null, "LANG=es", "", "es")]
+    [InlineData(null, "LC_MESSAGES=fr_FR.UTF-8;LANG=en_US.UTF-8", "", "fr")]
+    [InlineData(null, "LC_ALL=pt_BR;LC_MESSAGES=fr_FR;LANG=en_US.UTF-8", "", "pt")]
     [InlineData(null, "LC_MESSAGES=uk_UA.UTF-8;LANG=en_US.UTF-8", "en-US", "uk")]
     [InlineData(null, "LC_ALL=pl_PL;LC_MESSAGES=uk_UA;LANG=en_US", "en-US", "pl")]
     [InlineData(null, "LANGUAGE=fr:de;LANG=en_US.UTF-8", "en-US", "fr")]
+    [InlineData(null, "LANGUAGE=ru:en;LANG=uk_UA.UTF-8", "", "ru")]
     [InlineData(null, "LANGUAGE=:english:de_AT;LANG=en_US.UTF-8", "en-US", "de")]
     [InlineData(null, "LANGUAGE=fr;LC_ALL=C", "es-ES", "es")] // a C locale turns LANGUAGE off
+    [InlineData(null, "LANGUAGE=ru;LANG=POSIX", "it-IT", "it")]
     [InlineData(null, "LANGUAGE=fr", "es-ES", "es")] // and so does no locale at all
+    [InlineData(null, "LANG=C.UTF-8", "it-IT", "it")]
     [InlineData(null, "LANG=C.UTF-8", "", "en")]
     [InlineData(null, "", "ja-JP", "ja")]
     [InlineData(null, "", "zh-TW", "zh-Hant")]
