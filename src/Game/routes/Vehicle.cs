@@ -11,7 +11,7 @@ namespace Carrytown.Game;
 /// full or empty notification releases it. The vehicle is switched off for the whole of a step and while it stands
 /// trading; switched on, it asks <see cref="canMove"/> every frame.
 /// </summary>
-public class Vehicle : Behaviour
+public partial class Vehicle : Behaviour
 {
     /// <summary>The vehicle's load.</summary>
     public Stack? stack;
@@ -201,101 +201,6 @@ public class Vehicle : Behaviour
         }
     }
 
-    // The release handler is added when the link opens, not when the halt leg starts, so that a late landing from
-    // an earlier link cannot release the vehicle while it is still braking. A stack that is already full (or
-    // empty) would never fire its notification, so the release is given at once.
-    private void HaltInput()
-    {
-        if (stack is null)
-        {
-            Next();
-            return;
-        }
-        stack.onFull.Add(FullHandler);
-        EnterInput();
-        if (stack.count == stack.maxCount)
-        {
-            OnFull();
-        }
-    }
-
-    private void HaltOutput()
-    {
-        if (stack is null)
-        {
-            Next();
-            return;
-        }
-        stack.onEmpty.Add(EmptyHandler);
-        EnterOutput();
-        if (stack.count == 0)
-        {
-            OnEmpty();
-        }
-    }
-
     private static Vector3 At(Vector3[] values, int index) =>
         values.Length == 0 ? Vector3.Zero : values[Math.Clamp(index, 0, values.Length - 1)];
-
-    /// <summary>Hook of a step that ends in a halt. Base: nothing.</summary>
-    protected virtual void Stop()
-    {
-    }
-
-    /// <summary>Released by a full stack on a loading road.</summary>
-    protected virtual void OnFull()
-    {
-        stack?.onFull.Remove(FullHandler);
-        ExitInput();
-        Next();
-    }
-
-    /// <summary>Released by an empty stack on an unloading road.</summary>
-    protected virtual void OnEmpty()
-    {
-        stack?.onEmpty.Remove(EmptyHandler);
-        ExitOutput();
-        Next();
-    }
-
-    /// <summary>Switches the vehicle on: from the next frame it asks <see cref="canMove"/>.</summary>
-    protected void Next() => Enabled = true;
-
-    /// <summary>The vehicle's stack pulls from the building's input.</summary>
-    protected void EnterInput()
-    {
-        var input = building is null ? null : building.input;
-        if (stack is not null && input is not null)
-        {
-            stack.AddSource(input);
-        }
-    }
-
-    /// <summary>The building's output pulls from the vehicle's stack.</summary>
-    protected void EnterOutput()
-    {
-        var output = building is null ? null : building.output;
-        if (stack is not null && output is not null)
-        {
-            output.AddSource(stack);
-        }
-    }
-
-    protected void ExitInput()
-    {
-        var input = building is null ? null : building.input;
-        if (stack is not null && input is not null)
-        {
-            stack.RemoveSource(input);
-        }
-    }
-
-    protected void ExitOutput()
-    {
-        var output = building is null ? null : building.output;
-        if (stack is not null && output is not null)
-        {
-            output.RemoveSource(stack);
-        }
-    }
 }
