@@ -7,76 +7,33 @@ namespace Carrytown.Engine;
 /// </summary>
 public sealed class FloatEvent
 {
-    private Action<float>[] handlers = new Action<float>[2];
-    private Action<float>[] firing = new Action<float>[2];
-    private int count;
-    private int depth;
+    private HandlerList<Action<float>> handlers = new(2);
 
-    public int Count => count;
+    public int Count => handlers.Count;
 
-    public void Add(Action<float> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (count == handlers.Length)
-        {
-            Array.Resize(ref handlers, count * 2);
-        }
-        handlers[count++] = handler;
-    }
+    public void Add(Action<float> handler) => handlers.Add(handler);
 
-    public bool Remove(Action<float> handler)
-    {
-        for (var i = count - 1; i >= 0; i--)
-        {
-            if (handlers[i].Equals(handler))
-            {
-                Array.Copy(handlers, i + 1, handlers, i, count - i - 1);
-                handlers[--count] = null!;
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool Remove(Action<float> handler) => handlers.Remove(handler);
 
-    public void Clear()
-    {
-        Array.Clear(handlers, 0, count);
-        count = 0;
-    }
+    public void Clear() => handlers.Clear();
 
     public void Invoke(float value)
     {
-        if (count == 0)
+        if (handlers.Count == 0)
         {
             return;
         }
-        if (depth > 0)
-        {
-            var snapshot = handlers[..count];
-            foreach (var h in snapshot)
-            {
-                h(value);
-            }
-            return;
-        }
-        if (firing.Length < count)
-        {
-            firing = new Action<float>[handlers.Length];
-        }
-        var n = count;
-        Array.Copy(handlers, firing, n);
-        depth++;
+        var buffer = handlers.BeginFire(out var n);
         try
         {
             for (var i = 0; i < n; i++)
             {
-                firing[i](value);
+                buffer[i](value);
             }
         }
         finally
         {
-            depth--;
-            Array.Clear(firing, 0, n);
+            handlers.EndFire(buffer, n);
         }
     }
 }
