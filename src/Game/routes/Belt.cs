@@ -55,7 +55,11 @@ public class Belt : Building
         SetPathColor(RouteColors.Belt);
     }
 
-    /// <summary>Back to level 0 in the base colour; each plate rests on the road it is on, as a child of the belt.</summary>
+    /// <summary>
+    /// Back to level 0 in the base colour; each plate rests on the road it is on, taken back into the belt: under its
+    /// model, so that plates stand hidden until the belt is bought again instead of carrying for free while it is
+    /// only on offer (the belt's own node when there is no model).
+    /// </summary>
     public override void Restart()
     {
         base.Restart();
@@ -70,7 +74,7 @@ public class Belt : Building
             {
                 conveyor.Restart(conveyor.road);
             }
-            conveyor.Transform.SetParent(Transform, worldPositionStays: true);
+            conveyor.Transform.SetParent(model ?? Transform, worldPositionStays: true);
         }
     }
 }

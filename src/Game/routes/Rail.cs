@@ -72,7 +72,10 @@ public class Rail : Building
         SetSize();
     }
 
-    /// <summary>Back to level 0; the bot rests on the road it is on, as a child of the rail.</summary>
+    /// <summary>
+    /// Back to level 0; the bot rests on the road it is on, taken back into the rail under its model, so that it does
+    /// not drive an unbought route while the rail is on offer (the rail's own node when there is no model).
+    /// </summary>
     public override void Restart()
     {
         base.Restart();
@@ -84,6 +87,6 @@ public class Rail : Building
         {
             bot.Restart(bot.road);
         }
-        bot.Transform.SetParent(Transform, worldPositionStays: true);
+        bot.Transform.SetParent(model ?? Transform, worldPositionStays: true);
     }
 }

@@ -136,7 +136,7 @@ public class BeltRailTests
     }
 
     [Fact]
-    public void Belt_restart_rests_each_plate_on_its_road_under_the_belt()
+    public void Belt_restart_rests_each_plate_on_its_road_under_the_hidden_model_so_an_offered_belt_carries_nothing()
     {
         var belt = NewBelt(1, out _);
         rig.Run(2.5f);
@@ -147,10 +147,18 @@ public class BeltRailTests
         for (var i = 0; i < roadsNow.Length; i++)
         {
             var plate = belt.conveyors[i];
-            Assert.Same(belt.Transform, plate.Transform.Parent);
+            Assert.Same(belt.model, plate.Transform.Parent);
             Assert.Same(roadsNow[i], plate.road);
             Assert.Equal(roadsNow[i].Transform.TransformPoint(roadsNow[i].path[1]), plate.Transform.Position);
         }
+        // Offered again: the belt stands with its pad, the plates stay where they are, hidden with the model.
+        belt.input!.Holding(ItemType.Iron, ItemType.Iron);
+        belt.Show();
+        var poses = belt.conveyors.Select(c => c.Transform.Position).ToArray();
+        rig.Run(2f);
+        Assert.Equal(poses, belt.conveyors.Select(c => c.Transform.Position));
+        Assert.Equal(0, belt.output!.count);
+        Assert.All(belt.conveyors, c => Assert.False(c.GameObject.ActiveInHierarchy));
     }
 
     private Rail NewRail(int level, int arrows)
@@ -215,7 +223,7 @@ public class BeltRailTests
         rig.Run(0.3f);
         var on = bot.road!;
         rail.Restart();
-        Assert.Same(rail.Transform, bot.Transform.Parent);
+        Assert.Same(rail.model, bot.Transform.Parent);
         Assert.Same(on, bot.road);
         Assert.Empty(bot.stack.sources);
         Assert.Empty(rail.output!.sources);
