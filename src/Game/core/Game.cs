@@ -9,7 +9,7 @@ namespace Carrytown.Game;
 /// </summary>
 public class Game : Behaviour
 {
-    private static readonly WorldLocal<Game?> slot = new();
+    private static readonly SceneSingleton<Game> slot = new();
 
     /// <summary>The money display; also holds the off-screen marker.</summary>
     public Info? info;
@@ -34,14 +34,7 @@ public class Game : Behaviour
     /// <summary>The single game root, found in the scene on first access and kept.</summary>
     public static Game? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                slot.Value = World.Current.Scene.FindObjectOfType<Game>(includeInactive: true);
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 

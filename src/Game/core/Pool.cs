@@ -8,7 +8,8 @@ namespace Carrytown.Game;
 /// </summary>
 public class Pool : Behaviour
 {
-    private static readonly WorldLocal<Pool?> slot = new();
+    // A found pool starts with an empty map; an assigned one keeps its own.
+    private static readonly SceneSingleton<Pool> slot = new(static found => found.data = new Dictionary<ItemType, List<Item>>());
 
     /// <summary>One template per kind; the first is also the fallback for a kind without a template.</summary>
     public Item[] itemPrefabs = Array.Empty<Item>();
@@ -19,19 +20,7 @@ public class Pool : Behaviour
     /// <summary>The single pool, found again (inactive objects included) whenever the kept one no longer exists.</summary>
     public static Pool? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                var found = World.Current.Scene.FindObjectOfType<Pool>(includeInactive: true);
-                if (found is not null)
-                {
-                    found.data = new Dictionary<ItemType, List<Item>>();
-                }
-                slot.Value = found;
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 

@@ -16,7 +16,7 @@ public class Effect : Behaviour
     /// <summary>Minimum spacing of coin sounds (a fifteenth of a second).</summary>
     public const float moneyTime = 0.06666667f;
 
-    private static readonly WorldLocal<Effect?> slot = new();
+    private static readonly SceneSingleton<Effect> slot = new();
 
     public ParticleSystem? puff;
 
@@ -42,14 +42,7 @@ public class Effect : Behaviour
 
     public static Effect? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                slot.Value = World.Current.Scene.FindObjectOfType<Effect>(includeInactive: true);
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 

@@ -16,7 +16,7 @@ public class Control : Behaviour
     /// <summary>Stick deflections shorter than this are noise, not steering.</summary>
     public const float StickDeadZone = 0.2f;
 
-    private static readonly WorldLocal<Control?> slot = new();
+    private static readonly SceneSingleton<Control> slot = new();
     private static readonly WorldLocal<Flags> flags = new(static () => new Flags());
 
     /// <summary>The joystick's canvas; its enabled flag is the joystick's visibility.</summary>
@@ -51,14 +51,7 @@ public class Control : Behaviour
 
     public static Control? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                slot.Value = World.Current.Scene.FindObjectOfType<Control>(includeInactive: true);
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 

@@ -9,7 +9,7 @@ namespace Carrytown.Game;
 /// </summary>
 public class View : Behaviour
 {
-    private static readonly WorldLocal<View?> slot = new();
+    private static readonly SceneSingleton<View> slot = new();
 
     /// <summary>The orthographic camera of the rig; its size is the zoom.</summary>
     public Camera? cam;
@@ -37,14 +37,7 @@ public class View : Behaviour
     /// <summary>The single rig, found again whenever the kept one no longer exists.</summary>
     public static View? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                slot.Value = World.Current.Scene.FindObjectOfType<View>(includeInactive: true);
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 

@@ -9,7 +9,7 @@ namespace Carrytown.Game;
 /// </summary>
 public class Ad : Behaviour
 {
-    private static readonly WorldLocal<Ad?> slot = new();
+    private static readonly SceneSingleton<Ad> slot = new();
 
     /// <summary>The placement of the last request.</summary>
     public string place = "";
@@ -21,14 +21,7 @@ public class Ad : Behaviour
     /// <summary>The single gate, found again (inactive objects included) whenever the kept one no longer exists.</summary>
     public static Ad? active
     {
-        get
-        {
-            if (!EngineObject.IsAlive(slot.Value))
-            {
-                slot.Value = World.Current.Scene.FindObjectOfType<Ad>(includeInactive: true);
-            }
-            return slot.Value;
-        }
+        get => slot.Value;
         set => slot.Value = value;
     }
 
