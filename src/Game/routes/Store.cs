@@ -73,7 +73,10 @@ public class Store : Building
         ShowCustomers();
     }
 
-    /// <summary>Back to level 0; every car returns to rest on its parking, whatever it was doing.</summary>
+    /// <summary>
+    /// Back to level 0; every car returns to rest on its parking, whatever it was doing, and the cars and parkings
+    /// of the old levels are hidden, so a store offered again sells nothing before it is bought.
+    /// </summary>
     public override void Restart()
     {
         base.Restart();
@@ -81,5 +84,6 @@ public class Store : Building
         {
             customers[i]?.Restart(parkings[i]);
         }
+        ShowCustomers();
     }
 }

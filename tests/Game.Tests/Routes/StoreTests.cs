@@ -131,7 +131,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void Restart_while_paying_unlinks_the_car_from_the_pile_and_drops_its_paid_handler()
+    public void Restart_while_paying_unlinks_the_car_from_the_pile_drops_its_paid_handler_and_hides_the_cars_until_bought()
     {
         Data.Set("Store", 1);
         Stock(1, 2, 5);
@@ -150,6 +150,13 @@ public class StoreTests
         var paid = store.money.count;
         rig.Run(1f);
         Assert.Equal(paid, store.money.count);
+        // Offered again, the store shows no car until it is bought.
+        store.Show();
+        Assert.All(store.customers, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.All(store.parkings, p => Assert.False(p.GameObject.ActiveSelf));
+        store.Upgrade(1f);
+        Assert.True(Car0.GameObject.ActiveSelf);
+        Assert.False(store.customers[1].GameObject.ActiveSelf);
     }
 
     [Fact]
