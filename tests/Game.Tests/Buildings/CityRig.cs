@@ -17,13 +17,8 @@ internal sealed class CityRig
         Data.money = money;
         seed?.Invoke();
 
-        var overlay = new GameObject("Overlay");
-        var frame = new GameObject("Frame");
-        frame.Transform.SetParent(overlay.Transform, false);
-        var counter = new GameObject("Counter");
-        counter.Transform.SetParent(frame.Transform, false);
-        var info = overlay.AddComponent<Info>();
-        info.money = counter.AddComponent<TextLabel>();
+        var info = TestScene.MoneyDisplay();
+        var overlay = info.GameObject;
         var markGo = new GameObject("Mark");
         markGo.Transform.SetParent(overlay.Transform, false);
         info.mark = markGo.AddComponent<Mark>();

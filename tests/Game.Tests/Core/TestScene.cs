@@ -2,7 +2,7 @@ using Carrytown.Engine;
 
 namespace Carrytown.Game.Tests;
 
-/// <summary>Small builders for the objects game tests need: items, stacks and an inactive item pool.</summary>
+/// <summary>Small builders for the objects game tests need: items, stacks, an inactive item pool and the money display.</summary>
 internal static class TestScene
 {
     public const float Frame = 0.01f;
@@ -52,6 +52,19 @@ internal static class TestScene
         var pool = go.AddComponent<Pool>();
         pool.itemPrefabs = kinds.Select(k => Item(k)).ToArray();
         return pool;
+    }
+
+    /// <summary>The money display: an "Overlay" root holding the <see cref="Info"/>, its "Frame" and the "Counter" label in it.</summary>
+    public static Info MoneyDisplay()
+    {
+        var overlay = new GameObject("Overlay");
+        var frame = new GameObject("Frame");
+        frame.Transform.SetParent(overlay.Transform, false);
+        var counter = new GameObject("Counter");
+        counter.Transform.SetParent(frame.Transform, false);
+        var info = overlay.AddComponent<Info>();
+        info.money = counter.AddComponent<TextLabel>();
+        return info;
     }
 
     public static void Run(this World world, float seconds) => world.RunFor(seconds, Frame);

@@ -16,13 +16,9 @@ internal sealed class PlayerRig
         Data.money = savedMoney;
         Data.creative = creative;
 
-        var overlay = new GameObject("Overlay");
-        Frame = new GameObject("Frame").Transform;
-        Frame.SetParent(overlay.Transform, false);
-        var counter = new GameObject("Counter");
-        counter.Transform.SetParent(Frame, false);
-        Info = overlay.AddComponent<Info>();
-        Info.money = counter.AddComponent<TextLabel>();
+        Info = TestScene.MoneyDisplay();
+        var overlay = Info.GameObject;
+        Frame = Info.money!.Transform.Parent!;
 
         var root = new GameObject("Game");
         root.AddComponent<Game>().info = Info;
