@@ -39,6 +39,7 @@ public static partial class CityBuilder
             buildings[i] = Site(sites[i], go.Transform, buildings);
         }
         city.buildings = buildings;
+        CityDecor.Dress(go.Transform);
         return city;
     }
 

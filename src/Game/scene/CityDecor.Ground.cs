@@ -1,0 +1,227 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+// The ground as one baked mesh: 4 × 4 tiles with seams (grass in two shades, paving under the plaza, the yards,
+// the store's loop, the car factory and the apron), the avenue as a road with kerbs, a dashed centre line and
+// zebra crossings at its ends, the car factory's lane out to the bridge, then a sandy shore and water with a few
+// painted waves. One mesh draws in one call whatever its size; nothing in it moves.
+internal sealed partial class CityDecor
+{
+    /// <summary>Edges of the tiled area: the ground and one ring of tiles beyond it.</summary>
+    public const float TilesWest = -CityPlan.HalfWidth - RingWidth;
+    public const float TilesEast = CityPlan.HalfWidth + RingWidth;
+    public const float TilesSouth = CityPlan.South - RingWidth - 2f;
+    public const float TilesNorth = CityPlan.North + RingWidth + 2f;
+
+    /// <summary>Where the avenue's road starts at the plaza's north edge.</summary>
+    public const float AvenueSouth = 2f;
+
+    /// <summary>Top of the water, below the shore and the tiles.</summary>
+    public const float WaterLevel = -0.4f;
+
+    private static readonly Vector4 Sand = Palette.Rgb(0.96f, 0.86f, 0.62f);
+    private static readonly Vector4 WetSand = Palette.Rgb(0.84f, 0.74f, 0.54f);
+    private static readonly Vector4 Water = Palette.Rgb(0.32f, 0.64f, 0.86f);
+    private static readonly Vector4 Kerb = Palette.Rgb(0.86f, 0.86f, 0.88f);
+
+    private static readonly Lazy<Mesh> pavedLight = new(() => new ModelBuilder()
+        .Box(new Vector3(0f, -0.17f, 0f), new Vector3(Looks.TileSize, 0.28f, Looks.TileSize), Palette.PavingSeam)
+        .Box(new Vector3(0f, -0.05f, 0f), new Vector3(Looks.TileSize - 0.1f, 0.1f, Looks.TileSize - 0.1f), Palette.Rgb(0.81f, 0.79f, 0.76f))
+        .Build("Tile.PavedLight"));
+
+    private static readonly Lazy<Mesh> ground = new(BuildGround);
+    private static readonly Lazy<Mesh> bridge = new(BuildBridge);
+
+    /// <summary>What a ground tile shows.</summary>
+    internal enum Surface
+    {
+        Grass,
+        Paving,
+        Road,
+    }
+
+    /// <summary>A paving tile a shade lighter than <see cref="Looks.PavedTile"/>, for a chequered yard.</summary>
+    private static Mesh PavedLight => pavedLight.Value;
+
+    /// <summary>The whole ground, shore and water in city space, its walkable top at y = 0.</summary>
+    public static Mesh GroundMesh => ground.Value;
+
+    /// <summary>The bridge that carries the car factory's lane east over the water.</summary>
+    public static Mesh BridgeMesh => bridge.Value;
+
+    /// <summary>What the tile centred at (<paramref name="x"/>, <paramref name="z"/>) shows.</summary>
+    internal static Surface SurfaceAt(float x, float z)
+    {
+        if (MathF.Abs(x) < CityPlan.AvenueHalfWidth && z > AvenueSouth && z < ApronSouth)
+        {
+            return Surface.Road;
+        }
+        if (x > CityPlan.HalfWidth && MathF.Abs(z - LaneZ) < 2f)
+        {
+            return Surface.Road;
+        }
+        if (Inside(x, z, -LawnHalfWidth, LawnHalfWidth, PlazaSouth, LawnNorth) || IsPlanter(x, z))
+        {
+            return Surface.Grass;
+        }
+        if (Inside(x, z, -PlazaHalfWidth, PlazaHalfWidth, PlazaSouth, AvenueSouth)
+            || Inside(x, z, 16f, CityPlan.HalfWidth, -6f, 26f)
+            || Inside(x, z, 16f, CityPlan.HalfWidth, LaneZ - 6f, LaneZ + 6f)
+            || Inside(x, z, -12f, CityPlan.HalfWidth, ApronSouth, CityPlan.North + 2f))
+        {
+            return Surface.Paving;
+        }
+        foreach (var site in CityPlan.Sites)
+        {
+            if (site.Kind is CitySiteKind.Factory or CitySiteKind.Store or CitySiteKind.Spaceship)
+            {
+                var p = site.Position;
+                // The front and the hall paved; the corners behind the hall left to grass.
+                var across = x * MathF.Sign(p.X);
+                var dz = MathF.Abs(z - p.Z);
+                if (across > CityPlan.AvenueHalfWidth && dz < 6f && (across < 12f || (across < 16f && dz < 2f)))
+                {
+                    return Surface.Paving;
+                }
+            }
+        }
+        return Surface.Grass;
+    }
+
+    private static bool IsPlanter(float x, float z)
+    {
+        foreach (var p in Planters)
+        {
+            if (MathF.Abs(p.X - x) < 1f && MathF.Abs(p.Z - z) < 1f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Inside(float x, float z, float minX, float maxX, float minZ, float maxZ) =>
+        x > minX && x < maxX && z > minZ && z < maxZ;
+
+    private static Mesh BuildGround()
+    {
+        var m = new ModelBuilder();
+        var s = Looks.TileSize;
+        var i = 0;
+        for (var x = TilesWest + s * 0.5f; x < TilesEast; x += s, i++)
+        {
+            var j = 0;
+            for (var z = TilesSouth + s * 0.5f; z < TilesNorth; z += s, j++)
+            {
+                switch (SurfaceAt(x, z))
+                {
+                    case Surface.Grass:
+                        m.Model(Looks.GrassTile((i + j) % 2 == 0), new Vector3(x, 0f, z));
+                        break;
+                    case Surface.Paving:
+                        m.Model((i + j) % 2 == 0 ? Looks.PavedTile : PavedLight, new Vector3(x, 0f, z));
+                        break;
+                }
+            }
+        }
+        Avenue(m);
+        Lane(m, CityPlan.HalfWidth, TilesEast);
+        Shore(m);
+        return m.Build("City.Ground");
+    }
+
+    // Asphalt between two kerbs, a dashed centre line and a zebra crossing at each end.
+    private static void Avenue(ModelBuilder m)
+    {
+        var w = CityPlan.AvenueHalfWidth;
+        var length = ApronSouth - AvenueSouth;
+        var mid = (ApronSouth + AvenueSouth) * 0.5f;
+        m.Box(new Vector3(0f, -0.17f, mid), new Vector3(w * 2f, 0.28f, length), Palette.Silver)
+         .Box(new Vector3(0f, -0.05f, mid), new Vector3(w * 2f - 0.5f, 0.1f, length), Palette.Asphalt);
+        foreach (var side in Sides)
+        {
+            m.Box(new Vector3(side * (w - 0.125f), -0.02f, mid), new Vector3(0.25f, 0.16f, length), Kerb);
+        }
+        for (var z = AvenueSouth + 6f; z < ApronSouth - 5f; z += 4f)
+        {
+            m.Box(new Vector3(0f, 0.005f, z), new Vector3(0.16f, 0.01f, 2f), Palette.White);
+        }
+        foreach (var z in new[] { AvenueSouth + 1.5f, ApronSouth - 1.5f })
+        {
+            for (var x = -w + 0.9f; x < w - 0.5f; x += 0.9f)
+            {
+                m.Box(new Vector3(x, 0.005f, z), new Vector3(0.45f, 0.01f, 1.8f), Palette.White);
+            }
+        }
+    }
+
+    // A strip of road running east from x0 to x1 along the car factory's lane.
+    private static void Lane(ModelBuilder m, float x0, float x1)
+    {
+        var length = x1 - x0;
+        var mid = (x0 + x1) * 0.5f;
+        m.Box(new Vector3(mid, -0.17f, LaneZ), new Vector3(length, 0.28f, 4f), Palette.Silver)
+         .Box(new Vector3(mid, -0.05f, LaneZ), new Vector3(length, 0.1f, 3.5f), Palette.Asphalt);
+        for (var x = x0 + 1f; x < x1; x += 4f)
+        {
+            m.Box(new Vector3(x, 0.005f, LaneZ), new Vector3(2f, 0.01f, 0.16f), Palette.White);
+        }
+    }
+
+    // Dry sand round the tiles, a wet step below it and the water out to the horizon, with short white waves.
+    private static void Shore(ModelBuilder m)
+    {
+        var cx = 0f;
+        var cz = (TilesSouth + TilesNorth) * 0.5f;
+        var w = TilesEast - TilesWest;
+        var d = TilesNorth - TilesSouth;
+        m.Box(new Vector3(cx, -0.2f, cz), new Vector3(w + 3f, 0.16f, d + 3f), Sand)
+         .Box(new Vector3(cx, -0.3f, cz), new Vector3(w + 5f, 0.12f, d + 5f), WetSand)
+         .Box(new Vector3(cx, WaterLevel - 0.1f, cz), new Vector3(600f, 0.2f, 600f), Water);
+        var rng = new Random(5);
+        var placed = 0;
+        while (placed < 140)
+        {
+            var x = (float)(rng.NextDouble() * 2 - 1) * (w * 0.5f + 30f);
+            var z = cz + (float)(rng.NextDouble() * 2 - 1) * (d * 0.5f + 30f);
+            if (MathF.Abs(x) < w * 0.5f + 4f && MathF.Abs(z - cz) < d * 0.5f + 4f)
+            {
+                continue;
+            }
+            m.Box(new Vector3(x, WaterLevel + 0.005f, z), new Vector3(1.2f, 0.01f, 0.14f), Palette.White, new Vector3(0f, (float)rng.NextDouble() * 30f - 15f, 0f));
+            placed++;
+        }
+    }
+
+    // A deck with the lane's road on it, white railings and piers standing in the water.
+    private static Mesh BuildBridge()
+    {
+        const float x0 = TilesEast;
+        const float x1 = TilesEast + 70f;
+        var m = new ModelBuilder();
+        var length = x1 - x0;
+        var mid = (x0 + x1) * 0.5f;
+        m.Box(new Vector3(mid, -0.12f, LaneZ), new Vector3(length, 0.24f, 4.4f), Palette.Silver)
+         .Box(new Vector3(mid, -0.02f, LaneZ), new Vector3(length, 0.06f, 3.5f), Palette.Asphalt);
+        for (var x = x0 + 1f; x < x1; x += 4f)
+        {
+            m.Box(new Vector3(x, 0.015f, LaneZ), new Vector3(2f, 0.01f, 0.16f), Palette.White);
+        }
+        foreach (var side in Sides)
+        {
+            var z = LaneZ + side * 2.05f;
+            m.Box(new Vector3(mid, 0.55f, z), new Vector3(length, 0.1f, 0.12f), Palette.White);
+            for (var x = x0 + 0.5f; x < x1; x += 2f)
+            {
+                m.Box(new Vector3(x, 0.3f, z), new Vector3(0.14f, 0.6f, 0.14f), Palette.White);
+            }
+            for (var x = x0 + 4f; x < x1; x += 8f)
+            {
+                m.Box(new Vector3(x, -0.5f, LaneZ + side * 1.5f), new Vector3(0.6f, 0.8f, 0.6f), Palette.Graphite);
+            }
+        }
+        return m.Build("City.Bridge");
+    }
+}
