@@ -78,10 +78,12 @@ internal sealed partial class CityDecor
             if (site.Kind is CitySiteKind.Factory or CitySiteKind.Store or CitySiteKind.Spaceship)
             {
                 var p = site.Position;
-                // The front and the hall paved; the corners behind the hall left to grass.
+                // The front and the hall paved; the corners behind a hall left to grass, but the store's yard runs
+                // on to its customers' loop.
                 var across = x * MathF.Sign(p.X);
                 var dz = MathF.Abs(z - p.Z);
-                if (across > CityPlan.AvenueHalfWidth && dz < 6f && (across < 12f || (across < 16f && dz < 2f)))
+                var back = site.Kind == CitySiteKind.Store || dz < 2f ? 16f : 12f;
+                if (across > CityPlan.AvenueHalfWidth && dz < 6f && across < back)
                 {
                     return Surface.Paving;
                 }
