@@ -39,7 +39,7 @@ internal sealed class TextPainter(FontSet fonts)
                 w += size * SpriteAdvance;
                 continue;
             }
-            var text = run.Text.AsSpan();
+            var text = run.Text;
             while (!text.IsEmpty)
             {
                 Rune.DecodeFromUtf16(text, out var rune, out var used);
@@ -111,7 +111,7 @@ internal sealed class TextPainter(FontSet fonts)
                 x += size * SpriteAdvance;
                 continue;
             }
-            var text = run.Text.AsSpan();
+            var text = run.Text;
             while (!text.IsEmpty)
             {
                 Rune.DecodeFromUtf16(text, out var rune, out var used);

@@ -8,33 +8,38 @@ namespace Carrytown.Engine;
 /// "&lt;sprite=\"N\"&gt;" or "&lt;sprite index=N&gt;"; N a non-negative integer), line breaks as a newline character
 /// or as the two characters backslash and n (texts from data files), and carriage returns, which are dropped.
 /// Anything else, other tags included, is shown as written.
+/// Runs are slices of the source, and a label parses into the same instance each time its text changes, so a
+/// label whose text changes every frame allocates nothing once its storage has grown to fit.
 /// </summary>
 public sealed class RichText
 {
-    private readonly TextRun[] runs;
-    private readonly int[] lineStarts;
+    private TextRun[] runs = [];
+    private int runCount;
+    private int[] lineStarts = [0];
+    private int lineCount = 1;
 
-    private RichText(string source, TextRun[] runs, int[] lineStarts)
+    internal RichText()
     {
-        Source = source;
-        this.runs = runs;
-        this.lineStarts = lineStarts;
     }
 
-    public static RichText Empty { get; } = new("", [], [0]);
+    /// <summary>No runs, one empty line; shared, never reparsed.</summary>
+    public static RichText Empty { get; } = new();
 
-    public string Source { get; }
+    /// <summary>The text parsed last.</summary>
+    public ReadOnlyMemory<char> Source { get; private set; }
 
     /// <summary>At least one; a trailing line break adds an empty last line.</summary>
-    public int LineCount => lineStarts.Length;
+    public int LineCount => lineCount;
 
     /// <summary>All runs, line after line.</summary>
-    public ReadOnlySpan<TextRun> Runs => runs;
+    public ReadOnlySpan<TextRun> Runs => runs.AsSpan(0, runCount);
 
     public ReadOnlySpan<TextRun> GetLine(int line)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(line);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(line, lineCount);
         var start = lineStarts[line];
-        var end = line + 1 < lineStarts.Length ? lineStarts[line + 1] : runs.Length;
+        var end = line + 1 < lineCount ? lineStarts[line + 1] : runCount;
         return runs.AsSpan(start, end - start);
     }
 
@@ -44,30 +49,31 @@ public sealed class RichText
         {
             return Empty;
         }
-        var runs = new List<TextRun>();
-        var lines = new List<int> { 0 };
-        var pending = new StringBuilder();
+        var parsed = new RichText();
+        parsed.Reparse(text.AsMemory());
+        return parsed;
+    }
 
-        void FlushText()
-        {
-            if (pending.Length > 0)
-            {
-                runs.Add(TextRun.Plain(pending.ToString()));
-                pending.Clear();
-            }
-        }
-
+    /// <summary>Replaces the runs with those of <paramref name="source"/>, reusing the storage.</summary>
+    internal void Reparse(ReadOnlyMemory<char> source)
+    {
+        Source = source;
+        runCount = 0;
+        lineCount = 1;
+        var text = source.Span;
+        var pending = -1; // start of the plain text not yet added as a run
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
             if (c == '\r')
             {
+                Flush(source, ref pending, i);
                 continue;
             }
             if (c == '\n' || (c == '\\' && i + 1 < text.Length && text[i + 1] == 'n'))
             {
-                FlushText();
-                lines.Add(runs.Count);
+                Flush(source, ref pending, i);
+                AddLine();
                 if (c == '\\')
                 {
                     i++;
@@ -76,18 +82,20 @@ public sealed class RichText
             }
             if (c == '<' && TryParseSprite(text, i, out var index, out var length))
             {
-                FlushText();
-                runs.Add(TextRun.Sprite(index));
+                Flush(source, ref pending, i);
+                AddRun(TextRun.Sprite(index));
                 i += length - 1;
                 continue;
             }
-            pending.Append(c);
+            if (pending < 0)
+            {
+                pending = i;
+            }
         }
-        FlushText();
-        return new RichText(text, runs.ToArray(), lines.ToArray());
+        Flush(source, ref pending, text.Length);
     }
 
-    /// <summary>Plain text with sprites left out and lines joined by newlines; for measuring and tests.</summary>
+    /// <summary>Plain text with sprites shown as "[sprite N]" and lines joined by newlines; for tests.</summary>
     public override string ToString()
     {
         var sb = new StringBuilder();
@@ -99,22 +107,57 @@ public sealed class RichText
             }
             foreach (var r in GetLine(l))
             {
-                sb.Append(r.Kind == TextRunKind.Sprite ? $"[sprite {r.SpriteIndex}]" : r.Text);
+                if (r.Kind == TextRunKind.Sprite)
+                {
+                    sb.Append("[sprite ").Append(r.SpriteIndex).Append(']');
+                }
+                else
+                {
+                    sb.Append(r.Text);
+                }
             }
         }
         return sb.ToString();
     }
 
-    private static bool TryParseSprite(string text, int start, out int index, out int length)
+    private void Flush(ReadOnlyMemory<char> source, ref int pending, int end)
+    {
+        if (pending >= 0)
+        {
+            AddRun(TextRun.Plain(source[pending..end]));
+            pending = -1;
+        }
+    }
+
+    private void AddRun(TextRun run)
+    {
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, Math.Max(4, runs.Length * 2));
+        }
+        runs[runCount++] = run;
+    }
+
+    private void AddLine()
+    {
+        if (lineCount == lineStarts.Length)
+        {
+            Array.Resize(ref lineStarts, lineStarts.Length * 2);
+        }
+        lineStarts[lineCount++] = runCount;
+    }
+
+    private static bool TryParseSprite(ReadOnlySpan<char> text, int start, out int index, out int length)
     {
         index = -1;
         length = 0;
-        var close = text.IndexOf('>', start);
+        var close = text[start..].IndexOf('>');
         if (close < 0)
         {
             return false;
         }
-        var inner = text.AsSpan(start + 1, close - start - 1).Trim();
+        close += start;
+        var inner = text.Slice(start + 1, close - start - 1).Trim();
         ReadOnlySpan<char> value;
         if (inner.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase))
         {

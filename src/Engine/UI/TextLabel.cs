@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Carrytown.Engine;
@@ -11,30 +12,72 @@ namespace Carrytown.Engine;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private string text = "";
+    // Null while SetText(prefix, value) shows a number and nobody has read Text since.
+    private string? text = "";
+    // Non-null while the label shows prefix + number.
+    private string? prefix;
+    private int number;
     [NonSerialized]
     private RichText? parsed;
+    [NonSerialized]
+    private bool parsedCurrent;
+    [NonSerialized]
+    private char[]? buffer;
     [NonSerialized]
     private RenderRegistry? registry;
 
     public TextLabel() => RaycastTarget = false;
 
+    /// <summary>The rich text shown; after <see cref="SetText(string, int)"/> it is made on first read.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= string.Create(CultureInfo.InvariantCulture, $"{prefix}{number}");
         set
         {
             value ??= "";
-            if (!string.Equals(text, value, StringComparison.Ordinal))
+            if (prefix is null && string.Equals(text, value, StringComparison.Ordinal))
             {
-                text = value;
-                parsed = null;
+                return;
             }
+            prefix = null;
+            text = value;
+            parsedCurrent = false;
         }
     }
 
-    /// <summary>The text split into lines and runs; cached until the text changes.</summary>
-    public RichText Parsed => parsed ??= RichText.Parse(text);
+    /// <summary>
+    /// Shows <paramref name="prefix"/> (rich text, e.g. a sprite tag) followed by <paramref name="value"/> in
+    /// invariant digits, '-' for negatives, without making a string: for counters that change every frame.
+    /// </summary>
+    public void SetText(string prefix, int value)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (number == value && string.Equals(this.prefix, prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+        this.prefix = prefix;
+        number = value;
+        text = null;
+        parsedCurrent = false;
+    }
+
+    /// <summary>
+    /// The text split into lines and runs; parsed again on the first read after a change, into the same instance.
+    /// </summary>
+    public RichText Parsed
+    {
+        get
+        {
+            if (!parsedCurrent)
+            {
+                parsed ??= new RichText();
+                parsed.Reparse(prefix is null ? text.AsMemory() : FormatNumber(prefix));
+                parsedCurrent = true;
+            }
+            return parsed!;
+        }
+    }
 
     /// <summary>Line height in canvas units; for a world label see <see cref="WorldScale"/>.</summary>
     public float FontSize { get; set; } = 36f;
@@ -61,6 +104,20 @@ public sealed class TextLabel : Graphic
 
     /// <summary>Line height in world units of a label outside canvases.</summary>
     public float WorldLineHeight => FontSize * WorldScale * MathF.Abs(Transform.LossyScale.Y);
+
+    // The prefix and the digits in the label's own buffer, which the parsed runs point into.
+    private ReadOnlyMemory<char> FormatNumber(string prefix)
+    {
+        // Room for the sign and the ten digits of any int.
+        var needed = prefix.Length + 11;
+        if (buffer is null || buffer.Length < needed)
+        {
+            buffer = new char[Math.Max(needed, 24)];
+        }
+        prefix.CopyTo(buffer);
+        number.TryFormat(buffer.AsSpan(prefix.Length), out var written, default, CultureInfo.InvariantCulture);
+        return buffer.AsMemory(0, prefix.Length + written);
+    }
 
     protected internal override void OnEnable()
     {
