@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Carrytown.Engine;
 
@@ -24,20 +23,15 @@ public class Info : Behaviour
     /// <summary>The off-screen marker.</summary>
     public Mark? mark;
 
+    /// <summary>What the counter shows before the sum: the coin icon.</summary>
+    internal const string CounterPrefix = "<sprite=0>";
+
     private static readonly Vector3 Punch = new(0.25f);
 
     protected internal override void Awake() => UpdateMoney();
 
-    /// <summary>Shows the saved money on the counter.</summary>
-    public virtual void UpdateMoney()
-    {
-        if (money is not null)
-        {
-            money.Text = Format(Data.money);
-        }
-    }
-
-    internal static string Format(int value) => string.Create(CultureInfo.InvariantCulture, $"<sprite=0>{value}");
+    /// <summary>Shows the saved money on the counter; makes no string, as coins land every frame.</summary>
+    public virtual void UpdateMoney() => money?.SetText(CounterPrefix, Data.money);
 
     /// <summary>Adds <paramref name="value"/> (one coin, +1 or −1) to the saved money with sound, haptic and a bounce.</summary>
     public virtual void AddMoney(int value)
@@ -110,7 +104,7 @@ public class Info : Behaviour
         }
         var copy = World.Scene.Instantiate(money, text.Transform.Parent);
         copy.Transform.Position = money.Transform.Position;
-        copy.Text = string.Create(CultureInfo.InvariantCulture, $"${value}");
+        copy.SetText("$", value);
         return copy.Transform.TweenMove(text.Transform.Position, 0.5f).OnComplete(() =>
         {
             World.Scene.Destroy(copy.GameObject);

@@ -150,6 +150,7 @@ public class InfoTests
         Assert.Equal("<sprite=0>75", rig.Counter.Text);
         var copy = FindCopy(rig);
         Assert.Equal("$25", copy.Text);
+        Assert.Equal([TextRun.Plain("$25")], copy.Parsed.Runs.ToArray());
         Assert.True(MathUtil.Approximately(rig.Counter.Transform.Position, copy.Transform.Position, 1e-3f));
 
         rig.World.RunFor(0.3f);
@@ -180,6 +181,44 @@ public class InfoTests
         Assert.False(label.GameObject.ActiveSelf);
         Assert.Equal(rest, label.Transform.LocalPosition);
         Assert.Equal(1, rig.Coins);
+    }
+
+    [Fact]
+    public void Frames_where_coins_land_on_the_player_allocate_nothing_once_warmed_up()
+    {
+        var rig = new PlayerRig();
+        rig.Player.money!.size = new Int3(1, 1_000_000, 1);
+        var pile = rig.Place(10f, new Int3(1, 10, 1), ItemType.Money, Mode.Out, isPool: true);
+        pile.SetCount(int.MaxValue / 2, 0);
+        var counter = rig.Info.money!;
+        var landed = 0;
+        rig.Player.money.onPush.Add(() => landed++);
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                rig.World.Step(TestScene.Frame);
+                // What the host reads every frame.
+                _ = counter.Parsed.Runs.Length;
+            }
+        }
+
+        rig.MoveTo(10f);
+        Frames(1200);
+        // The runtime may allocate now and then while it recompiles hot methods in the background; an allocation
+        // of the landings would show in every window, so one clean window proves the steady state.
+        var least = long.MaxValue;
+        var landedBefore = landed;
+        for (var window = 0; window < 5 && least > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(200);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(landed - landedBefore >= 10, $"{landed - landedBefore} coins landed while measured");
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"[sprite 0]{Data.money}"), counter.Parsed.ToString());
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"<sprite=0>{Data.money}"), counter.Text);
     }
 
     private static TextLabel FindCopy(Rig rig)
