@@ -111,7 +111,7 @@ internal sealed partial class CityDecor
                     Reach(site.Position + new Vector3(5f, 0f, 0f), CityBuilder.PadSize * 0.5f);
                     break;
                 case CitySiteKind.CarFactory:
-                    blocked.Add(new Area(5.5f, float.MaxValue, site.Position.Z - 10f, site.Position.Z + 10f));
+                    blocked.Add(new Area(CityPlan.AvenueHalfWidth, float.MaxValue, site.Position.Z - 10f, site.Position.Z + 10f));
                     break;
                 case CitySiteKind.Spaceship:
                     blocked.Add(Area.Around(site.Position, FactoryModels.HallSize * 0.5f + 0.8f));
