@@ -79,7 +79,8 @@ public class TweenUpdateBenchmarks
     [BenchmarkCategory("Float"), Benchmark(OperationsPerInvoke = N)]
     public void FloatTweens() => world.Tweens.Update(Dt, Dt);
 
-    [BenchmarkCategory("Float"), Benchmark(Baseline = true, OperationsPerInvoke = N)]
+    /// <summary>Writing the field directly, for reference; a generic tween always goes through its setter.</summary>
+    [BenchmarkCategory("Float"), Benchmark(OperationsPerInvoke = N)]
     public void HandWrittenFloats()
     {
         var l = lanes;
@@ -94,8 +95,8 @@ public class TweenUpdateBenchmarks
         }
     }
 
-    /// <summary>The hand-written loop writing through the same kind of setter delegate a generic tween uses.</summary>
-    [BenchmarkCategory("Float"), Benchmark(OperationsPerInvoke = N)]
+    /// <summary>The baseline: writing through the same kind of setter delegate a generic tween uses.</summary>
+    [BenchmarkCategory("Float"), Benchmark(Baseline = true, OperationsPerInvoke = N)]
     public void HandWrittenFloatsViaSetter()
     {
         var l = lanes;

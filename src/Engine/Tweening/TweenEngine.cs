@@ -78,6 +78,18 @@ public sealed partial class TweenEngine
     /// <summary>Set when a root died or was nested, so the order list holds entries to drop.</summary>
     private bool orderDirty;
 
+    /// <summary>
+    /// Set when a record was recycled since the last <see cref="Compact"/>, so some order entries may name a newer
+    /// generation. Records are never recycled inside a pass, so a pass that starts without stale entries has none.
+    /// </summary>
+    private bool staleEntries;
+
+    /// <summary>
+    /// The frame's scaled delta for <see cref="RunFast"/>, read from here each iteration: kept in a local it would be
+    /// spilled around the setter call and reloaded, a store-to-load chain that serialises the whole loop.
+    /// </summary>
+    private float fastDelta;
+
     internal TweenEngine(World world)
     {
         World = world;
@@ -116,6 +128,11 @@ public sealed partial class TweenEngine
         {
             return; // a paused world moves nothing
         }
+        if (depth == 0 && staleEntries)
+        {
+            Compact(); // so the fast loop can skip the generation check
+        }
+        var outerDelta = fastDelta; // a pass nested in a setter must not change the outer pass's delta
         depth++;
         try
         {
@@ -123,6 +140,7 @@ public sealed partial class TweenEngine
         }
         finally
         {
+            fastDelta = outerDelta;
             Leave();
             if (depth == 0 && orderDirty)
             {
@@ -140,11 +158,13 @@ public sealed partial class TweenEngine
     {
         var n = orderCount;
         var i = 0;
+        var fast = scaledDelta > 0f && !staleEntries; // stale only in a pass nested inside another engine operation
         while (i < n)
         {
-            if (scaledDelta > 0f)
+            if (fast)
             {
-                i = RunFast(i, n, scaledDelta);
+                fastDelta = scaledDelta;
+                i = RunFast(i, n);
             }
             if (i < n)
             {
@@ -155,23 +175,20 @@ public sealed partial class TweenEngine
     }
 
     /// <summary>Advances plain records from <paramref name="i"/> on; returns the first index that needs more.</summary>
-    private int RunFast(int i, int n, float dt)
+    private int RunFast(int i, int n)
     {
         for (; i < n; i++)
         {
-            // Entries below orderCount and their slots are always in range; the arrays are re-read each time
-            // because a setter may make tweens and so grow them.
-            var entry = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), i);
-            ref var r = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(recs), entry.Slot);
-            if (r.Generation != entry.Generation)
-            {
-                continue;
-            }
+            // Entries below orderCount and their slots are always in range, and none is stale (see staleEntries), so
+            // a record killed meanwhile fails the flags test. The arrays are re-read each time because a setter may
+            // make tweens and so grow them.
+            var slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), i).Slot;
+            ref var r = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(recs), slot);
             if ((r.Flags & TweenFlags.FastMask) != TweenFlags.FastValue || TargetGone(ref r))
             {
                 return i;
             }
-            var pos = r.Position + dt * r.TimeScale;
+            var pos = r.Position + fastDelta * r.TimeScale;
             if (pos >= r.Duration - Epsilon)
             {
                 return i;
@@ -368,6 +385,7 @@ public sealed partial class TweenEngine
         }
         orderCount = w;
         orderDirty = false;
+        staleEntries = false;
     }
 
     /// <summary>Ends an engine operation; the outermost one recycles what was killed meanwhile.</summary>
@@ -416,5 +434,6 @@ public sealed partial class TweenEngine
         r = default;
         r.Generation = generation;
         free[freeCount++] = slot;
+        staleEntries = true;
     }
 }
