@@ -91,30 +91,7 @@ public static partial class GameScene
         return player;
     }
 
-    // Grey puffs from the exhaust while the cart drives; the engine starts and stops it.
-    private static ParticleSystem Smoke(Transform parent, Vector3 at)
-    {
-        var ps = Node(parent, "Smoke", at).AddComponent<ParticleSystem>();
-        ps.Looping = true;
-        ps.PlayOnAwake = false;
-        ps.Rate = 14f;
-        ps.StartLifetime = new FloatRange(0.4f, 0.7f);
-        ps.StartSpeed = new FloatRange(0.6f, 1.2f);
-        ps.StartSize = new FloatRange(0.2f, 0.35f);
-        ps.StartColor = Palette.Silver;
-        ps.StartColor2 = Palette.White;
-        ps.SizeOverLifeStart = 0.6f;
-        ps.SizeOverLifeEnd = 1.4f;
-        ps.ColorOverLifeEnd = new Vector4(1f, 1f, 1f, 0.2f);
-        ps.GravityModifier = -0.05f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 15f;
-        ps.ShapeRadius = 0.05f;
-        ps.MaxParticles = 32;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = Meshes.Sphere;
-        ps.Material = Looks.Toy;
-        return ps;
-    }
+    // The cart puffs more and larger smoke than the other vehicles.
+    private static ParticleSystem Smoke(Transform parent, Vector3 at) =>
+        ExhaustSmoke(parent, at, 14f, new FloatRange(0.4f, 0.7f), new FloatRange(0.6f, 1.2f), new FloatRange(0.2f, 0.35f), maxParticles: 32);
 }

@@ -168,29 +168,6 @@ internal static partial class StoreBuilder
     }
 
     /// <summary>Grey puffs from an exhaust while the vehicle drives; its engine starts and stops them.</summary>
-    public static ParticleSystem Smoke(Transform parent, Vector3 at)
-    {
-        var ps = GameScene.Node(parent, "Smoke", at).AddComponent<ParticleSystem>();
-        ps.Looping = true;
-        ps.PlayOnAwake = false;
-        ps.Rate = 10f;
-        ps.StartLifetime = new FloatRange(0.35f, 0.6f);
-        ps.StartSpeed = new FloatRange(0.4f, 0.9f);
-        ps.StartSize = new FloatRange(0.15f, 0.3f);
-        ps.StartColor = Palette.Silver;
-        ps.StartColor2 = Palette.White;
-        ps.SizeOverLifeStart = 0.6f;
-        ps.SizeOverLifeEnd = 1.4f;
-        ps.ColorOverLifeEnd = new Vector4(1f, 1f, 1f, 0.2f);
-        ps.GravityModifier = -0.05f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 15f;
-        ps.ShapeRadius = 0.05f;
-        ps.MaxParticles = 24;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = Meshes.Sphere;
-        ps.Material = Looks.Toy;
-        return ps;
-    }
+    public static ParticleSystem Smoke(Transform parent, Vector3 at) =>
+        GameScene.ExhaustSmoke(parent, at, 10f, new FloatRange(0.35f, 0.6f), new FloatRange(0.4f, 0.9f), new FloatRange(0.15f, 0.3f), maxParticles: 24);
 }
