@@ -139,19 +139,7 @@ public static partial class CityBuilder
     {
         var root = GameScene.Node(parent, name, at);
         var tray = Looks.Part(root.Transform, "Base", baseMesh, Vector3.Zero, castShadows: false);
-        var node = GameScene.Node(root.Transform, "Stack", new Vector3(0f, 0.2f - 0.2f * cell, 0f));
-        node.Transform.LocalScale = new Vector3(cell);
-        var stack = node.AddComponent<Stack>();
-        stack.model = tray.Transform;
-        stack.size = size;
-        stack.type = type;
-        stack.mode = mode;
-        var trigger = node.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        var y = node.Transform.LocalPosition.Y;
-        trigger.Size = new Vector3(baseSize.X, GameScene.PadTriggerHeight, baseSize.Y) / cell;
-        trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - y) / cell, 0f);
-        return stack;
+        return GameScene.StackOnBase(root.Transform, tray.Transform, baseSize, cell, size, type, mode);
     }
 
     /// <summary>The coins a new player starts by collecting, on the plaza beside the start.</summary>

@@ -177,18 +177,7 @@ public static partial class FactoryModels
     {
         var root = GameScene.Node(parent, name, at);
         var tray = Looks.Part(root.Transform, "Tray", TrayMesh(mode), Vector3.Zero);
-        var node = GameScene.Node(root.Transform, "Stack", new Vector3(0f, 0.2f - 0.2f * Cell, 0f));
-        node.Transform.LocalScale = new Vector3(Cell);
-        var stack = node.AddComponent<Stack>();
-        stack.model = tray.Transform;
-        stack.size = size;
-        stack.type = type;
-        stack.mode = mode;
-        var trigger = node.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        var y = node.Transform.LocalPosition.Y;
-        trigger.Size = new Vector3(TraySize, GameScene.PadTriggerHeight, TraySize) / Cell;
-        trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - y) / Cell, 0f);
+        var stack = GameScene.StackOnBase(root.Transform, tray.Transform, new Vector2(TraySize, TraySize), Cell, size, type, mode);
         var post = Looks.Part(root.Transform, "Tag", TagMesh(mode), TagSpot(at));
         var tilt = new Vector3(TagTilt, 0f, 0f);
         var icon = Looks.Part(post.Transform, "Icon", Looks.ItemMesh(type), TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.2f), Euler.ToQuaternion(tilt)), tilt);

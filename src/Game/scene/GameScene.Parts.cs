@@ -35,4 +35,26 @@ public static partial class GameScene
         ps.Material = Looks.Toy;
         return ps;
     }
+
+    /// <summary>
+    /// The stack of a player-facing ground base under <paramref name="root"/>: its node is scaled so that cells are
+    /// <paramref name="cell"/> apart and the first layer rests on the base, <paramref name="model"/> is what bounces
+    /// on contact, and one flat trigger box covers the base's <paramref name="baseSize"/>.
+    /// </summary>
+    internal static Stack StackOnBase(Transform root, Transform model, Vector2 baseSize, float cell, Int3 size, ItemType type, Mode mode)
+    {
+        var node = Node(root, "Stack", new Vector3(0f, 0.2f - 0.2f * cell, 0f));
+        node.Transform.LocalScale = new Vector3(cell);
+        var stack = node.AddComponent<Stack>();
+        stack.model = model;
+        stack.size = size;
+        stack.type = type;
+        stack.mode = mode;
+        var trigger = node.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        var y = node.Transform.LocalPosition.Y;
+        trigger.Size = new Vector3(baseSize.X, PadTriggerHeight, baseSize.Y) / cell;
+        trigger.Center = new Vector3(0f, (PadTriggerHeight * 0.5f - y) / cell, 0f);
+        return stack;
+    }
 }

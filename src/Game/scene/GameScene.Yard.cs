@@ -167,19 +167,7 @@ public static partial class GameScene
         var root = Node(city, name, at);
         var tray = Looks.Part(root.Transform, "Base", baseMesh, Vector3.Zero);
         Looks.Part(root.Transform, "Marking", Looks.FloorFrameMesh(baseSize + new Vector2(0.9f, 0.9f), Palette.HudFrame), Vector3.Zero, castShadows: false);
-        var node = Node(root.Transform, "Stack", new Vector3(0f, 0.2f - 0.2f * cell, 0f));
-        node.Transform.LocalScale = new Vector3(cell);
-        var stack = node.AddComponent<Stack>();
-        stack.model = tray.Transform;
-        stack.size = size;
-        stack.type = type;
-        stack.mode = mode;
-        var trigger = node.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        var y = node.Transform.LocalPosition.Y;
-        trigger.Size = new Vector3(baseSize.X, PadTriggerHeight, baseSize.Y) / cell;
-        trigger.Center = new Vector3(0f, (PadTriggerHeight * 0.5f - y) / cell, 0f);
-        return stack;
+        return StackOnBase(root.Transform, tray.Transform, baseSize, cell, size, type, mode);
     }
 
     /// <summary>Places items of the given kinds on the stack's first cells, as an editor would have saved them.</summary>
