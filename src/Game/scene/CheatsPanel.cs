@@ -33,20 +33,15 @@ public static class CheatsPanel
     public static GameObject Build()
     {
         var go = new GameObject(RootName);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = GameScene.ReferenceResolution;
-        canvas.MatchWidthOrHeight = GameScene.MatchWidthOrHeight;
-        canvas.SortOrder = SortOrder;
+        GameScene.ScreenCanvas(go, SortOrder);
         var cheats = go.AddComponent<Cheats>();
 
         var reveal = Rect(go.Transform, RevealName, new Vector2(96f, 96f), TopLeft, new Vector2(0.5f), new Vector2(70f, -70f));
-        var disc = Picture(reveal, ImageShape.Circle, new Vector4(1f, 1f, 1f, 0.16f), raycast: true);
+        var disc = GameScene.Picture(reveal, ImageShape.Circle, new Vector4(1f, 1f, 1f, 0.16f), raycast: true);
         disc.OutlineWidth = 3f;
         disc.OutlineColor = new Vector4(1f, 1f, 1f, 0.3f);
         var star = Rect(reveal.Transform, "Star", new Vector2(44f, 44f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero);
-        Picture(star, ImageShape.Star, new Vector4(1f, 1f, 1f, 0.35f));
+        GameScene.Picture(star, ImageShape.Star, new Vector4(1f, 1f, 1f, 0.35f));
         Press(reveal, disc, cheats.Show);
 
         var fps = Rect(go.Transform, "Fps", new Vector2(200f, 80f), TopLeft, new Vector2(0f, 0.5f), new Vector2(140f, -70f));
@@ -68,7 +63,7 @@ public static class CheatsPanel
         // At the bottom, over the joystick's resting place: the city ahead of the player stays in view while
         // buildings come and go.
         var panel = Rect(root, MenuName, new Vector2(width, height), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f));
-        var back = Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
+        var back = GameScene.Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
         back.CornerRadius = 36f;
         back.OutlineWidth = 4f;
         back.OutlineColor = Palette.HudFrame;
@@ -81,9 +76,9 @@ public static class CheatsPanel
         titleLabel.Color = Palette.HudFrame;
 
         var close = Rect(panel.Transform, "Close", new Vector2(90f, 90f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Pad, -Pad));
-        var closeDisc = Picture(close, ImageShape.Circle, Danger, raycast: true);
+        var closeDisc = GameScene.Picture(close, ImageShape.Circle, Danger, raycast: true);
         var cross = Rect(close.Transform, "Cross", new Vector2(50f, 50f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero);
-        Picture(cross, ImageShape.Cross, Palette.HudText);
+        GameScene.Picture(cross, ImageShape.Cross, Palette.HudText);
         Press(close, closeDisc, cheats.Hide);
 
         var line = Rect(panel.Transform, "Progress", new Vector2(width - 2 * Pad - 20f, lineHeight), TopLeft, TopLeft, new Vector2(Pad + 10f, -(Pad + titleHeight)));
@@ -118,7 +113,7 @@ public static class CheatsPanel
         public TextLabel Button(int row, int column, string text, Vector4 colour, Action onClick)
         {
             var cell = Cell(row, column, text);
-            var face = Picture(cell, ImageShape.RoundedRect, colour, raycast: true);
+            var face = GameScene.Picture(cell, ImageShape.RoundedRect, colour, raycast: true);
             face.CornerRadius = 24f;
             face.OutlineWidth = 3f;
             face.OutlineColor = new Vector4(1f, 1f, 1f, 0.25f);
@@ -142,15 +137,6 @@ public static class CheatsPanel
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         return rect;
-    }
-
-    private static Image Picture(UIRect rect, ImageShape shape, Vector4 colour, bool raycast = false)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Shape = shape;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        return image;
     }
 
     private static TextLabel Label(UIRect rect, string text, float fontSize, HorizontalTextAlignment alignment)

@@ -13,7 +13,8 @@ public static partial class GameScene
     /// <summary>The joystick base's resting place: this far above the bottom edge, centred.</summary>
     public const float StickRestHeight = 330f;
 
-    private static Canvas ScreenCanvas(GameObject go, int sortOrder)
+    /// <summary>A screen overlay canvas on <paramref name="go"/> at the design size, drawn in <paramref name="sortOrder"/>.</summary>
+    internal static Canvas ScreenCanvas(GameObject go, int sortOrder)
     {
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpace;
@@ -33,7 +34,8 @@ public static partial class GameScene
         return rect;
     }
 
-    private static Image Picture(UIRect rect, ImageShape shape, Vector4 colour, bool raycast = false)
+    /// <summary>A flat shape filling <paramref name="rect"/>; it takes presses only when <paramref name="raycast"/> is set.</summary>
+    internal static Image Picture(UIRect rect, ImageShape shape, Vector4 colour, bool raycast = false)
     {
         var image = rect.GameObject.AddComponent<Image>();
         image.Shape = shape;
