@@ -117,15 +117,7 @@ public static partial class CityBuilder
         // canvas, so the text hangs below it as a plain world label facing the camera.
         var label = UIRect.Create("Price", go.Transform, new Vector2(3f, 2f));
         label.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
-        var text = GameScene.Node(label.Transform, "Text").AddComponent<TextLabel>();
-        text.FontSize = 10f;
-        text.WorldScale = 0.1f;
-        text.Bold = true;
-        text.Color = Palette.HudText;
-        text.OutlineWidth = 2f;
-        text.OutlineColor = Palette.Charcoal;
-        text.FaceCamera = true;
-        text.Text = Upgrade.Format(pad.cost);
+        var text = GameScene.WorldLabel(GameScene.Node(label.Transform, "Text"), Upgrade.Format(pad.cost), 10f, Palette.HudText, Palette.Charcoal);
         pad.costRect = label;
         pad.costText = text;
         return pad;

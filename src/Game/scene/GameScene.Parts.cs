@@ -57,4 +57,19 @@ public static partial class GameScene
         trigger.Center = new Vector3(0f, (PadTriggerHeight * 0.5f - y) / cell, 0f);
         return stack;
     }
+
+    /// <summary>A bold, outlined label in the world on <paramref name="go"/> that always turns to face the camera.</summary>
+    internal static TextLabel WorldLabel(GameObject go, string text, float fontSize, Vector4 colour, Vector4 outline)
+    {
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.WorldScale = 0.1f;
+        label.Bold = true;
+        label.Color = colour;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = outline;
+        label.FaceCamera = true;
+        return label;
+    }
 }

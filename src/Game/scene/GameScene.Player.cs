@@ -69,15 +69,7 @@ public static partial class GameScene
         money.mode = Mode.None;
 
         var label = Node(go.Transform, "MaxText", new Vector3(0f, StackHeight + 1f, 0f));
-        var maxText = label.AddComponent<TextLabel>();
-        maxText.Text = "MAX";
-        maxText.FontSize = 12f;
-        maxText.WorldScale = 0.1f;
-        maxText.Bold = true;
-        maxText.Color = Palette.Coral;
-        maxText.OutlineWidth = 2f;
-        maxText.OutlineColor = Palette.White;
-        maxText.FaceCamera = true;
+        var maxText = WorldLabel(label, "MAX", 12f, Palette.Coral, Palette.White);
 
         player.model = model.Transform;
         player.character = driver.Transform;
