@@ -43,18 +43,8 @@ internal static partial class RouteBuilder
     public static Mesh RailSurface(Vector3[] points)
     {
         var m = new ModelBuilder();
-        for (var j = 0; j + 1 < points.Length; j++)
+        foreach (var (mid, yaw, length) in Spans(points))
         {
-            var a = points[j];
-            var b = points[j + 1];
-            var d = b - a;
-            var length = d.Length();
-            if (length < 1e-4f)
-            {
-                continue;
-            }
-            var yaw = RouteLine.Yaw(d);
-            var mid = (a + b) * 0.5f;
             var side = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, yaw, 0f));
             m.Box(mid + new Vector3(0f, 0.05f, 0f), V(1.3f, 0.06f, 0.3f), Palette.White, V(0, yaw, 0));
             foreach (var s in new[] { -0.45f, 0.45f })
@@ -73,6 +63,23 @@ internal static partial class RouteBuilder
     {
         var m = new ModelBuilder();
         var run = 0f;
+        foreach (var (centre, yaw, length) in Spans(points))
+        {
+            var mid = centre + new Vector3(0f, y, 0f);
+            // A little overlap closes the seams on curves.
+            m.Box(mid, V(width, thickness, length + 0.12f), colour, V(0, yaw, 0));
+            if (lineColour is { } line && dash > 0f && (int)(run / dash) % 2 == 0)
+            {
+                m.Box(mid + new Vector3(0f, thickness * 0.5f + 0.005f, 0f), V(0.12f, 0.01f, length * 0.8f), line, V(0, yaw, 0));
+            }
+            run += length;
+        }
+        return m;
+    }
+
+    // The middle, heading and length of each step between consecutive points; steps of no length are passed over.
+    private static IEnumerable<(Vector3 Mid, float Yaw, float Length)> Spans(Vector3[] points)
+    {
         for (var j = 0; j + 1 < points.Length; j++)
         {
             var a = points[j];
@@ -83,17 +90,8 @@ internal static partial class RouteBuilder
             {
                 continue;
             }
-            var yaw = RouteLine.Yaw(d);
-            var mid = (a + b) * 0.5f + new Vector3(0f, y, 0f);
-            // A little overlap closes the seams on curves.
-            m.Box(mid, V(width, thickness, length + 0.12f), colour, V(0, yaw, 0));
-            if (lineColour is { } line && dash > 0f && (int)(run / dash) % 2 == 0)
-            {
-                m.Box(mid + new Vector3(0f, thickness * 0.5f + 0.005f, 0f), V(0.12f, 0.01f, length * 0.8f), line, V(0, yaw, 0));
-            }
-            run += length;
+            yield return ((a + b) * 0.5f, RouteLine.Yaw(d), length);
         }
-        return m;
     }
 
     private static Mesh Bot() => new ModelBuilder()
