@@ -99,16 +99,10 @@ public static partial class CityBuilder
         pad.upgrade = Looks.Part(body.Transform, "Upgrade", UpgradeMark, new Vector3(0f, 0.2f, 0f), castShadows: false).Transform;
 
         // One column, one row: capacity is the row count, which the price sets. Coins land on the plate and vanish.
-        var stackNode = GameScene.Node(go.Transform, "Money", new Vector3(0f, -0.2f, 0f));
-        stackNode.Transform.LocalScale = new Vector3(0.6f);
-        var money = stackNode.AddComponent<Stack>();
-        money.size = new Int3(1, 1, 1);
-        money.type = ItemType.Money;
-        money.isPool = true;
-        money.mode = Mode.None;
-        var trigger = stackNode.AddComponent<BoxCollider>();
+        var money = GameScene.PoolStack(go.Transform, "Money", new Vector3(0f, -0.2f, 0f), 0.6f, new Int3(1, 1, 1), ItemType.Money);
+        var trigger = money.GameObject.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        var lift = stackNode.Transform.LocalPosition.Y;
+        var lift = money.Transform.LocalPosition.Y;
         trigger.Size = new Vector3(PadSize, GameScene.PadTriggerHeight, PadSize) / 0.6f;
         trigger.Center = new Vector3(0f, (GameScene.PadTriggerHeight * 0.5f - lift) / 0.6f, 0f);
         pad.money = money;

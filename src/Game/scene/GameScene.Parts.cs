@@ -72,4 +72,20 @@ public static partial class GameScene
         label.FaceCamera = true;
         return label;
     }
+
+    /// <summary>
+    /// A stack on its own node of <paramref name="scale"/> that nothing exchanges with by contact and whose items go
+    /// back to the item pool as they arrive: coins that vanish into a count, loads a warehouse swallows.
+    /// </summary>
+    internal static Stack PoolStack(Transform parent, string name, Vector3 at, float scale, Int3 size, ItemType type)
+    {
+        var node = Node(parent, name, at);
+        node.Transform.LocalScale = new Vector3(scale);
+        var stack = node.AddComponent<Stack>();
+        stack.size = size;
+        stack.type = type;
+        stack.isPool = true;
+        stack.mode = Mode.None;
+        return stack;
+    }
 }

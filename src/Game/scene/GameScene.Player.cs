@@ -60,13 +60,7 @@ public static partial class GameScene
         stack.mode = Mode.None;
 
         // Coins fly into the middle of the cart and vanish into the count; the capacity is never reached.
-        var moneyNode = Node(go.Transform, "Money", new Vector3(0f, 0.7f, 0f));
-        moneyNode.Transform.LocalScale = new Vector3(0.7f);
-        var money = moneyNode.AddComponent<Stack>();
-        money.size = new Int3(1, int.MaxValue, 1);
-        money.type = ItemType.Money;
-        money.isPool = true;
-        money.mode = Mode.None;
+        var money = PoolStack(go.Transform, "Money", new Vector3(0f, 0.7f, 0f), 0.7f, new Int3(1, int.MaxValue, 1), ItemType.Money);
 
         var label = Node(go.Transform, "MaxText", new Vector3(0f, StackHeight + 1f, 0f));
         var maxText = WorldLabel(label, "MAX", 12f, Palette.Coral, Palette.White);

@@ -136,14 +136,7 @@ internal static partial class StoreBuilder
         car.stack = load;
 
         // The bill as a count of coins: they leave from above the cab.
-        var moneyNode = GameScene.Node(go.Transform, "Money", new Vector3(0f, 1.6f, 0.2f));
-        moneyNode.Transform.LocalScale = new Vector3(0.6f);
-        var money = moneyNode.AddComponent<Stack>();
-        money.size = new Int3(1, 1, 1);
-        money.type = ItemType.Money;
-        money.isPool = true;
-        money.mode = Mode.None;
-        car.money = money;
+        car.money = GameScene.PoolStack(go.Transform, "Money", new Vector3(0f, 1.6f, 0.2f), 0.6f, new Int3(1, 1, 1), ItemType.Money);
 
         car.speed = CarSpeed;
         car.building = store;
@@ -157,14 +150,7 @@ internal static partial class StoreBuilder
     {
         var at = UnloadNear + new Vector3(0f, 0f, 2.9f);
         var house = Looks.Part(parent, "Warehouse", WarehouseMesh, at, new Vector3(0f, 180f, 0f));
-        var node = GameScene.Node(house.Transform, "Door", new Vector3(0f, 0.4f, -0.3f));
-        node.Transform.LocalScale = new Vector3(0.6f);
-        var sink = node.AddComponent<Stack>();
-        sink.size = new Int3(1, int.MaxValue, 1);
-        sink.type = ItemType.None;
-        sink.isPool = true;
-        sink.mode = Mode.None;
-        return sink;
+        return GameScene.PoolStack(house.Transform, "Door", new Vector3(0f, 0.4f, -0.3f), 0.6f, new Int3(1, int.MaxValue, 1), ItemType.None);
     }
 
     /// <summary>Grey puffs from an exhaust while the vehicle drives; its engine starts and stops them.</summary>
