@@ -181,12 +181,17 @@ public sealed partial class TweenEngine
         {
             // Entries below orderCount and their slots are always in range, and none is stale (see staleEntries), so
             // a record killed meanwhile fails the flags test. The arrays are re-read each time because a setter may
-            // make tweens and so grow them.
+            // make tweens and so grow them (kept in locals, they would be spilled around the setter call).
             var slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), i).Slot;
             ref var r = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(recs), slot);
-            if ((r.Flags & TweenFlags.FastMask) != TweenFlags.FastValue || TargetGone(ref r))
+            var flags = r.Flags;
+            if ((flags & (TweenFlags.FastMask | TweenFlags.EngineTarget)) != TweenFlags.FastValue)
             {
-                return i;
+                // Either not plain, or plain with an engine-object target to check for destruction.
+                if ((flags & TweenFlags.FastMask) != TweenFlags.FastValue || Unsafe.As<EngineObject>(r.Target!).IsDestroyed)
+                {
+                    return i;
+                }
             }
             var pos = r.Position + fastDelta * r.TimeScale;
             if (pos >= r.Duration - Epsilon)
@@ -269,21 +274,24 @@ public sealed partial class TweenEngine
             Unsafe.As<Action<object, float>>(r.Setter!)(r.Target!, r.Start.X + r.Change.X * e);
             return;
         }
+        // Tested in order of use, not through a jump table, so the common move needs no spill of the value.
         var v = r.Start + r.Change * e;
-        switch (r.Property)
+        var property = r.Property;
+        if (property == TweenProperty.Position)
         {
-            case TweenProperty.Position:
-                Unsafe.As<Transform>(r.Target!).Position = v;
-                break;
-            case TweenProperty.LocalPosition:
-                Unsafe.As<Transform>(r.Target!).LocalPosition = v;
-                break;
-            case TweenProperty.LocalScale:
-                Unsafe.As<Transform>(r.Target!).LocalScale = v;
-                break;
-            default:
-                Unsafe.As<Action<object, Vector3>>(r.Setter!)(r.Target!, v);
-                break;
+            Unsafe.As<Transform>(r.Target!).Position = v;
+        }
+        else if (property == TweenProperty.LocalPosition)
+        {
+            Unsafe.As<Transform>(r.Target!).LocalPosition = v;
+        }
+        else if (property == TweenProperty.LocalScale)
+        {
+            Unsafe.As<Transform>(r.Target!).LocalScale = v;
+        }
+        else
+        {
+            Unsafe.As<Action<object, Vector3>>(r.Setter!)(r.Target!, v);
         }
     }
 

@@ -204,6 +204,22 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_recycled_record_advances_once_per_frame_like_a_fresh_one()
+    {
+        var k = new TweenKit();
+        var old = k.T.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        k.Run(0.2f, 0.1f);
+        old.Kill(); // recycled at once: its play-order entry is stale until compacted
+        var reused = k.NewObject("reused");
+        var control = k.NewObject("control");
+        reused.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        control.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        k.Run(0.3f, 0.1f);
+        TweenKit.Near(control.Position.X, reused.Position.X);
+        Assert.InRange(reused.Position.X, 1f, 4f);
+    }
+
+    [Fact]
     public void Callbacks_fire_update_then_complete_and_the_target_passing_form_captures_nothing()
     {
         var k = new TweenKit();
