@@ -1,7 +1,7 @@
 namespace Carrytown.Engine;
 
 /// <summary>
-/// A class-level slot whose value belongs to the current world, for the design's single-instance slots
+/// A class-level slot whose value belongs to the current world, for the game's single-instance slots
 /// (<c>Game.active</c>, <c>Control.stay</c>, the saved-values cache). Declare it static readonly.
 /// Values live in a per-world holder, so reading and writing value types does not allocate.
 /// </summary>
