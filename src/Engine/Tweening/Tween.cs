@@ -26,7 +26,7 @@ public readonly struct Tween : IEquatable<Tween>
 
     internal int Generation => generation;
 
-    public bool IsAlive => engine is not null && engine.IsLive(slot, generation);
+    public bool IsAlive => engine is not null && engine.IsLiveQuiet(slot, generation);
 
     /// <summary>Alive, not paused and not finished.</summary>
     public bool IsPlaying => engine is not null && engine.IsPlaying(slot, generation);

@@ -43,4 +43,7 @@ internal struct TweenCold
     public int RefGeneration;
 
     public LoopType LoopType;
+
+    /// <summary>One more than the index of the record's hot lane; 0 while it has none.</summary>
+    public int Lane;
 }

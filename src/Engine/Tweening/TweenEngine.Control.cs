@@ -103,7 +103,7 @@ public sealed partial class TweenEngine
     }
 
     private bool IsRoot(OrderEntry e) =>
-        IsLive(e.Slot, e.Generation) && (recs[e.Slot].Flags & TweenFlags.Nested) == 0;
+        IsLiveQuiet(e.Slot, e.Generation) && (recs[e.Slot].Flags & TweenFlags.Nested) == 0;
 
     /// <summary>Kills a root record where it stands; nothing fires. Recycled once the engine is idle.</summary>
     internal void Kill(int slot)
@@ -113,6 +113,7 @@ public sealed partial class TweenEngine
         {
             return;
         }
+        Cool(slot);
         r.Flags &= ~(TweenFlags.Alive | TweenFlags.Playing);
         liveRoots--;
         orderDirty = true;
@@ -160,6 +161,7 @@ public sealed partial class TweenEngine
         {
             return;
         }
+        Cool(slot);
         if ((r.Flags & TweenFlags.Busy) != 0)
         {
             r.Flags |= TweenFlags.CompleteRequested;
@@ -263,6 +265,7 @@ public sealed partial class TweenEngine
         {
             return;
         }
+        Cool(slot);
         r.Flags &= ~(TweenFlags.Playing | TweenFlags.Complete);
         if (includeDelay)
         {

@@ -4,10 +4,10 @@ namespace Carrytown.Engine;
 public sealed partial class TweenEngine
 {
     internal bool IsPlaying(int slot, int generation) =>
-        IsLive(slot, generation) && (recs[slot].Flags & (TweenFlags.Playing | TweenFlags.Complete)) == TweenFlags.Playing;
+        IsLiveQuiet(slot, generation) && (recs[slot].Flags & (TweenFlags.Playing | TweenFlags.Complete)) == TweenFlags.Playing;
 
     internal bool IsComplete(int slot, int generation) =>
-        IsLive(slot, generation) && (recs[slot].Flags & TweenFlags.Complete) != 0;
+        IsLiveQuiet(slot, generation) && (recs[slot].Flags & TweenFlags.Complete) != 0;
 
     private bool IsControllable(int slot, int generation) =>
         IsLive(slot, generation) && (recs[slot].Flags & TweenFlags.Nested) == 0;
@@ -65,12 +65,13 @@ public sealed partial class TweenEngine
     /// <summary>Sets a record's time scale, keeping its frozen bit (time scale 0) in step.</summary>
     private void WriteTimeScale(int slot, float scale)
     {
+        Cool(slot);
         ref var r = ref recs[slot];
         r.TimeScale = scale > 0f ? scale : 0f;
         r.Flags = r.TimeScale == 0f ? r.Flags | TweenFlags.Frozen : r.Flags & ~TweenFlags.Frozen;
     }
 
-    internal float GetTimeScale(int slot, int generation) => IsLive(slot, generation) ? recs[slot].TimeScale : 0f;
+    internal float GetTimeScale(int slot, int generation) => IsLiveQuiet(slot, generation) ? recs[slot].TimeScale : 0f;
 
     internal void SetTarget(int slot, int generation, object? target)
     {
@@ -160,7 +161,7 @@ public sealed partial class TweenEngine
 
     internal float Duration(int slot, int generation, bool includeLoops)
     {
-        if (!IsLive(slot, generation))
+        if (!IsLiveQuiet(slot, generation))
         {
             return 0f;
         }

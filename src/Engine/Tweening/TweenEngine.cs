@@ -43,9 +43,9 @@ namespace Carrytown.Engine;
 /// previous update, so several add up and moves made elsewhere survive. Rotations to angles animate Euler vectors
 /// (<see cref="RotateMode"/>); punch and shake end exactly on the start value; a plain tween ends exactly on its end.</para>
 ///
-/// <para><b>Storage.</b> Records live in arrays of structs (a 64-byte hot part the frame loop streams through, and a
-/// cold part) with <see cref="DefaultCapacity"/> reserved and doubling when needed; sequence timelines and punch,
-/// shake and path waypoints are pooled. Once warmed up, starting, updating, completing and killing allocate nothing,
+/// <para><b>Storage.</b> Records live in arrays of structs (a 64-byte part the update reads, and a cold part) with <see cref="DefaultCapacity"/> reserved and doubling when needed; sequence timelines and punch,
+/// shake and path waypoints are pooled. Plain running tweens also get a hot lane parallel to the play order (see
+/// <see cref="HotLane"/>), which the frame loop streams through in order, so a later tween still wins. Once warmed up, starting, updating, completing and killing allocate nothing,
 /// and callbacks in the target-passing form capture nothing. Killed records are recycled when the engine is idle
 /// (never inside its own pass), so a callback can never see its record reused.</para>
 /// </summary>
@@ -66,6 +66,9 @@ public sealed partial class TweenEngine
     private int freeCount;
     private int highWater;
     private OrderEntry[] order = new OrderEntry[DefaultCapacity];
+
+    /// <summary>Parallel to <see cref="order"/>: the hot data of plain running tweens; entries at or past orderCount are cold.</summary>
+    private HotLane[] lanes = new HotLane[DefaultCapacity];
     private int orderCount;
     private readonly List<int> pendingRelease = new(64);
     private readonly Stack<SequenceData> sequencePool = new();
@@ -114,6 +117,7 @@ public sealed partial class TweenEngine
         if (order.Length < tweens)
         {
             Array.Resize(ref order, tweens);
+            Array.Resize(ref lanes, tweens);
         }
         while (sequencePool.Count < sequences)
         {
@@ -151,8 +155,9 @@ public sealed partial class TweenEngine
 
     /// <summary>
     /// The per-frame loop, kept apart from the try/finally so its locals stay in registers. Plain records (one
-    /// cycle, playing, not at their end, a kind <see cref="ApplyFast"/> writes) run in <see cref="RunFast"/>;
-    /// everything else, one record at a time, in <see cref="RunSlow"/>.
+    /// cycle, playing, not at their end, a kind <see cref="ApplyLane"/> writes) run from their hot lanes in
+    /// <see cref="RunFast"/>; everything else, one record at a time, in <see cref="RunSlow"/>, after which a record
+    /// that became plain gets a lane for the next frame.
     /// </summary>
     private void RunPass(float scaledDelta, float unscaledDelta, int frame)
     {
@@ -168,40 +173,16 @@ public sealed partial class TweenEngine
             }
             if (i < n)
             {
-                RunSlow(order[i], scaledDelta, unscaledDelta, frame);
+                var entry = order[i];
+                if (lanes[i].Kind != 0)
+                {
+                    CoolLane(entry.Slot, i);
+                }
+                RunSlow(entry, scaledDelta, unscaledDelta, frame);
+                TryPromote(entry, i);
                 i++;
             }
         }
-    }
-
-    /// <summary>Advances plain records from <paramref name="i"/> on; returns the first index that needs more.</summary>
-    private int RunFast(int i, int n)
-    {
-        for (; i < n; i++)
-        {
-            // Entries below orderCount and their slots are always in range, and none is stale (see staleEntries), so
-            // a record killed meanwhile fails the flags test. The arrays are re-read each time because a setter may
-            // make tweens and so grow them (kept in locals, they would be spilled around the setter call).
-            var slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(order), i).Slot;
-            ref var r = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(recs), slot);
-            var flags = r.Flags;
-            if ((flags & (TweenFlags.FastMask | TweenFlags.EngineTarget)) != TweenFlags.FastValue)
-            {
-                // Either not plain, or plain with an engine-object target to check for destruction.
-                if ((flags & TweenFlags.FastMask) != TweenFlags.FastValue || Unsafe.As<EngineObject>(r.Target!).IsDestroyed)
-                {
-                    return i;
-                }
-            }
-            var pos = r.Position + fastDelta * r.TimeScale;
-            if (pos >= r.Duration - Epsilon)
-            {
-                return i;
-            }
-            r.Position = pos;
-            ApplyFast(ref r, pos / r.Duration);
-        }
-        return n;
     }
 
     private void RunSlow(OrderEntry entry, float scaledDelta, float unscaledDelta, int frame)
@@ -243,7 +224,7 @@ public sealed partial class TweenEngine
     internal static bool TargetGone(ref TweenRecord r) =>
         (r.Flags & TweenFlags.EngineTarget) != 0 && Unsafe.As<EngineObject>(r.Target!).IsDestroyed;
 
-    /// <summary>Kinds that <see cref="ApplyFast"/> writes.</summary>
+    /// <summary>Kinds that <see cref="ApplyLane"/> writes.</summary>
     private static bool IsPlain(TweenKind kind, TweenProperty property) => kind switch
     {
         TweenKind.Vector3 => property is TweenProperty.Position or TweenProperty.LocalPosition or TweenProperty.LocalScale or TweenProperty.Custom,
@@ -251,51 +232,19 @@ public sealed partial class TweenEngine
         _ => false,
     };
 
-    /// <summary>The plain kinds written in place, with the default and linear eases inline.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void ApplyFast(ref TweenRecord r, float t)
+    /// <summary>Whether the handle's record is live; it is cooled first, as the caller may read or change it.</summary>
+    internal bool IsLive(int slot, int generation)
     {
-        var ease = r.Ease;
-        float e;
-        if (ease == Ease.OutQuad)
+        if (!IsLiveQuiet(slot, generation))
         {
-            e = 1f - (1f - t) * (1f - t);
+            return false;
         }
-        else if (ease == Ease.Linear)
-        {
-            e = t;
-        }
-        else
-        {
-            e = Easing.Evaluate(ease, t);
-        }
-        if (r.Kind == TweenKind.Float)
-        {
-            Unsafe.As<Action<object, float>>(r.Setter!)(r.Target!, r.Start.X + r.Change.X * e);
-            return;
-        }
-        // Tested in order of use, not through a jump table, so the common move needs no spill of the value.
-        var v = r.Start + r.Change * e;
-        var property = r.Property;
-        if (property == TweenProperty.Position)
-        {
-            Unsafe.As<Transform>(r.Target!).Position = v;
-        }
-        else if (property == TweenProperty.LocalPosition)
-        {
-            Unsafe.As<Transform>(r.Target!).LocalPosition = v;
-        }
-        else if (property == TweenProperty.LocalScale)
-        {
-            Unsafe.As<Transform>(r.Target!).LocalScale = v;
-        }
-        else
-        {
-            Unsafe.As<Action<object, Vector3>>(r.Setter!)(r.Target!, v);
-        }
+        Cool(slot);
+        return true;
     }
 
-    internal bool IsLive(int slot, int generation) =>
+    /// <summary>As <see cref="IsLive"/>, leaving a hot lane alone: for callers that read only flags, target or duration.</summary>
+    internal bool IsLiveQuiet(int slot, int generation) =>
         (uint)slot < (uint)recs.Length && recs[slot].Generation == generation && (recs[slot].Flags & TweenFlags.Alive) != 0;
 
     /// <summary>A fresh root record, playing, auto-killed, out-quad, one loop, first advancing next frame.</summary>
@@ -375,6 +324,7 @@ public sealed partial class TweenEngine
         if (orderCount == order.Length)
         {
             Array.Resize(ref order, order.Length * 2);
+            Array.Resize(ref lanes, order.Length);
         }
     }
 
@@ -388,9 +338,19 @@ public sealed partial class TweenEngine
             ref var r = ref recs[e.Slot];
             if (r.Generation == e.Generation && (r.Flags & (TweenFlags.Alive | TweenFlags.Nested)) == TweenFlags.Alive)
             {
+                if (w != i && lanes[i].Kind != 0)
+                {
+                    lanes[w] = lanes[i];
+                    cold[e.Slot].Lane = w + 1;
+                }
+                else if (w != i)
+                {
+                    lanes[w] = default;
+                }
                 order[w++] = e;
             }
         }
+        Array.Clear(lanes, w, orderCount - w);
         orderCount = w;
         orderDirty = false;
         staleEntries = false;

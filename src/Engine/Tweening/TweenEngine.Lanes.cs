@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Carrytown.Engine;
+
+// The hot lanes: plain running tweens advanced in play order straight from an array parallel to the order list.
+public sealed partial class TweenEngine
+{
+    /// <summary>Advances hot lanes from <paramref name="i"/> on, in play order; returns the first index that needs more.</summary>
+    private int RunFast(int i, int n)
+    {
+        for (; i < n; i++)
+        {
+            // Indices below orderCount are always in range. The array is re-read each time because a setter may make
+            // tweens and so grow it; a lane the setter cooled (killed, paused...) has kind 0 by the time it is read.
+            ref var l = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lanes), i);
+            var kind = l.Kind;
+            if (kind == 0 || (kind >= HotLane.EngineTargetBit && Unsafe.As<EngineObject>(l.Target!).IsDestroyed))
+            {
+                return i;
+            }
+            var pos = l.Position + fastDelta * l.TimeScale;
+            if (pos >= l.Duration - Epsilon)
+            {
+                return i;
+            }
+            l.Position = pos;
+            ApplyLane(ref l, kind, pos / l.Duration);
+        }
+        return n;
+    }
+
+    /// <summary>The plain kinds written in place, with the default and linear eases inline.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ApplyLane(ref HotLane l, byte kind, float t)
+    {
+        var ease = l.Ease;
+        float e;
+        if (ease == Ease.OutQuad)
+        {
+            e = 1f - (1f - t) * (1f - t);
+        }
+        else if (ease == Ease.Linear)
+        {
+            e = t;
+        }
+        else
+        {
+            e = Easing.Evaluate(ease, t);
+        }
+        kind &= unchecked((byte)~HotLane.EngineTargetBit);
+        if (kind == HotLane.Float)
+        {
+            Unsafe.As<Action<object, float>>(l.Setter!)(l.Target!, l.Start.X + l.Change.X * e);
+            return;
+        }
+        // Tested in order of use, not through a jump table, so the common move needs no spill of the value.
+        var v = l.Start + l.Change * e;
+        if (kind == HotLane.Position3)
+        {
+            Unsafe.As<Transform>(l.Target!).Position = v;
+        }
+        else if (kind == HotLane.LocalPosition)
+        {
+            Unsafe.As<Transform>(l.Target!).LocalPosition = v;
+        }
+        else if (kind == HotLane.LocalScale)
+        {
+            Unsafe.As<Transform>(l.Target!).LocalScale = v;
+        }
+        else
+        {
+            Unsafe.As<Action<object, Vector3>>(l.Setter!)(l.Target!, v);
+        }
+    }
+
+    /// <summary>Gives the record at play index <paramref name="i"/> a hot lane if it is plain and running.</summary>
+    private void TryPromote(OrderEntry entry, int i)
+    {
+        var slot = entry.Slot;
+        ref var r = ref recs[slot];
+        if (r.Generation != entry.Generation || (r.Flags & TweenFlags.FastMask) != TweenFlags.FastValue || cold[slot].Lane != 0)
+        {
+            return;
+        }
+        var kind = r.Kind == TweenKind.Float ? HotLane.Float : r.Property switch
+        {
+            TweenProperty.Position => HotLane.Position3,
+            TweenProperty.LocalPosition => HotLane.LocalPosition,
+            TweenProperty.LocalScale => HotLane.LocalScale,
+            _ => HotLane.Custom3,
+        };
+        if ((r.Flags & TweenFlags.EngineTarget) != 0)
+        {
+            kind |= HotLane.EngineTargetBit;
+        }
+        ref var l = ref lanes[i];
+        l.Target = r.Target;
+        l.Setter = r.Setter;
+        l.Start = r.Start;
+        l.Change = r.Change;
+        l.Position = r.Position;
+        l.Duration = r.Duration;
+        l.TimeScale = r.TimeScale;
+        l.Ease = r.Ease;
+        l.Kind = kind;
+        cold[slot].Lane = i + 1;
+    }
+
+    /// <summary>Takes a record off its hot lane (if it has one) before anything else reads or changes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Cool(int slot)
+    {
+        var lane = cold[slot].Lane - 1;
+        if (lane >= 0)
+        {
+            CoolLane(slot, lane);
+        }
+    }
+
+    private void CoolLane(int slot, int lane)
+    {
+        recs[slot].Position = lanes[lane].Position;
+        lanes[lane] = default;
+        cold[slot].Lane = 0;
+    }
+}
