@@ -17,7 +17,7 @@ internal struct HotLane
     public float Duration;
     public float TimeScale;
 
-    /// <summary>0 when cold; else one of the <c>Lane*</c> kinds, with <see cref="EngineTargetBit"/> when the target can be destroyed.</summary>
+    /// <summary>0 when cold; else one of the kinds below, with <see cref="EngineTargetBit"/> when the target can be destroyed.</summary>
     public byte Kind;
     public Ease Ease;
 
@@ -26,5 +26,15 @@ internal struct HotLane
     public const byte LocalPosition = 3;
     public const byte LocalScale = 4;
     public const byte Custom3 = 5;
+
+    /// <summary>A float on the default ease without an engine-object target, tested first in the frame loop.</summary>
+    public const byte FloatOutQuad = 6;
+
     public const byte EngineTargetBit = 0x80;
+
+    /// <summary>A world move of a transform on the default ease, tested second (its destruction check is inline).</summary>
+    public const byte MoveOutQuad = Position3 | 0x40 | EngineTargetBit;
+
+    /// <summary>The kind without <see cref="EngineTargetBit"/> and the default-ease mark of <see cref="MoveOutQuad"/>.</summary>
+    public const byte KindMask = 0x3F;
 }

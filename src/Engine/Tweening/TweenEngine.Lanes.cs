@@ -16,11 +16,27 @@ public sealed partial class TweenEngine
             // tweens and so grow it; a lane the setter cooled (killed, paused...) has kind 0 by the time it is read.
             ref var l = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lanes), i);
             var kind = l.Kind;
+            var pos = l.Position + fastDelta * l.TimeScale;
+            if (kind == HotLane.FloatOutQuad && pos < l.Duration - Epsilon)
+            {
+                // The commonest case with one test: a generic float tween on the default ease.
+                l.Position = pos;
+                var u = 1f - pos / l.Duration;
+                Unsafe.As<Action<object, float>>(l.Setter!)(l.Target!, l.Start.X + l.Change.X * (1f - u * u));
+                continue;
+            }
+            if (kind == HotLane.MoveOutQuad && pos < l.Duration - Epsilon && !Unsafe.As<Transform>(l.Target!).IsDestroyed)
+            {
+                // The commonest transform case: a world move on the default ease.
+                l.Position = pos;
+                var u = 1f - pos / l.Duration;
+                Unsafe.As<Transform>(l.Target!).Position = l.Start + l.Change * (1f - u * u);
+                continue;
+            }
             if (kind == 0 || (kind >= HotLane.EngineTargetBit && Unsafe.As<EngineObject>(l.Target!).IsDestroyed))
             {
                 return i;
             }
-            var pos = l.Position + fastDelta * l.TimeScale;
             if (pos >= l.Duration - Epsilon)
             {
                 return i;
@@ -49,8 +65,8 @@ public sealed partial class TweenEngine
         {
             e = Easing.Evaluate(ease, t);
         }
-        kind &= unchecked((byte)~HotLane.EngineTargetBit);
-        if (kind == HotLane.Float)
+        kind &= HotLane.KindMask; // without the engine-target bit and the default-ease mark
+        if (kind is HotLane.Float or HotLane.FloatOutQuad)
         {
             Unsafe.As<Action<object, float>>(l.Setter!)(l.Target!, l.Start.X + l.Change.X * e);
             return;
@@ -94,6 +110,14 @@ public sealed partial class TweenEngine
         if ((r.Flags & TweenFlags.EngineTarget) != 0)
         {
             kind |= HotLane.EngineTargetBit;
+        }
+        else if (kind == HotLane.Float && r.Ease == Ease.OutQuad)
+        {
+            kind = HotLane.FloatOutQuad;
+        }
+        if (kind == (HotLane.Position3 | HotLane.EngineTargetBit) && r.Ease == Ease.OutQuad)
+        {
+            kind = HotLane.MoveOutQuad;
         }
         ref var l = ref lanes[i];
         l.Target = r.Target;

@@ -99,12 +99,14 @@ public class HotLaneTests
         Assert.True(killerTween.IsAlive);
     }
 
-    [Fact]
-    public void A_running_move_of_a_destroyed_object_stops_without_writing()
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutQuad)] // the default ease has its own inline case
+    public void A_running_move_of_a_destroyed_object_stops_without_writing(Ease ease)
     {
         var k = new TweenKit();
         var doomed = k.NewObject("doomed");
-        var tween = doomed.TweenMove(new Vector3(10, 0, 0), 2f).SetEase(Ease.Linear);
+        var tween = doomed.TweenMove(new Vector3(10, 0, 0), 2f).SetEase(ease);
         k.Run(0.5f, 0.25f);
         k.World.Scene.Destroy(doomed.GameObject);
         k.World.Step(0.25f); // destruction takes effect at the end of this frame
