@@ -101,9 +101,9 @@ internal static class Shaders
             }
             vec3 direct = lightColor * ndl * vis;
             vec3 h = normalize(toLight + toEye);
-            float spec = pow(max(dot(n, h), 0.0), 28.0) * 0.14 * vis * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 28.0) * 0.14 * vis * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-            vec3 color = base.rgb * (ambientColor + direct) + lightColor * spec + ambientColor * rim + fragExtra.rgb;
+            vec3 color = base.rgb * (ambientColor + direct) + lightColor * specular + ambientColor * rim + fragExtra.rgb;
             finalColor = vec4(color, base.a);
         }
         """;
