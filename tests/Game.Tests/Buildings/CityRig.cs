@@ -5,7 +5,7 @@ namespace Carrytown.Game.Tests;
 
 /// <summary>
 /// A world with the effects, the money display and its marker under a game root, a coin pool, a player template
-/// with a pool-backed money stack, and a city template named "Town" whose buildings "B0", "B1"... each have a model,
+/// with a pool-backed money stack and a carried stack of 10, and a city template named "Town" whose buildings "B0", "B1"... each have a model,
 /// one lamp per price and a pay pad. Saved values are seeded before the game root loads the city and player.
 /// The pads are driven by calling the player's hooks on them; driving onto them is the scripted-play test's job.
 /// </summary>
@@ -122,6 +122,8 @@ internal sealed class CityRig
         player.money.type = ItemType.Money;
         player.money.isPool = true;
         player.money.size = new Int3(1, 100000, 1);
+        player.stack = Child(go.Transform, "Stack", Vector3.Zero).AddComponent<Stack>();
+        player.stack.size = new Int3(1, 10, 1);
         return player;
     }
 
