@@ -21,19 +21,19 @@ internal struct HotLane
     public byte Kind;
     public Ease Ease;
 
+    /// <summary>Where a vector lane writes (see <see cref="TweenEngine"/>.WriteVector); float lanes write through the setter.</summary>
+    public TweenProperty Property;
+
     public const byte Float = 1;
-    public const byte Position3 = 2;
-    public const byte LocalPosition = 3;
-    public const byte LocalScale = 4;
-    public const byte Custom3 = 5;
+    public const byte Vector = 2;
 
     /// <summary>A float on the default ease without an engine-object target, tested first in the frame loop.</summary>
-    public const byte FloatOutQuad = 6;
+    public const byte FloatOutQuad = 3;
 
     public const byte EngineTargetBit = 0x80;
 
     /// <summary>A world move of a transform on the default ease, tested second (its destruction check is inline).</summary>
-    public const byte MoveOutQuad = Position3 | 0x40 | EngineTargetBit;
+    public const byte MoveOutQuad = Vector | 0x40 | EngineTargetBit;
 
     /// <summary>The kind without <see cref="EngineTargetBit"/> and the default-ease mark of <see cref="MoveOutQuad"/>.</summary>
     public const byte KindMask = 0x3F;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -22,7 +21,7 @@ public sealed partial class TweenEngine
                 // The commonest case with one test: a generic float tween on the default ease.
                 l.Position = pos;
                 var u = 1f - pos / l.Duration;
-                Unsafe.As<Action<object, float>>(l.Setter!)(l.Target!, l.Start.X + l.Change.X * (1f - u * u));
+                WriteCustomFloat(l.Setter!, l.Target!, l.Start.X + l.Change.X * (1f - u * u));
                 continue;
             }
             if (kind == HotLane.MoveOutQuad && pos < l.Duration - Epsilon && !Unsafe.As<Transform>(l.Target!).IsDestroyed)
@@ -30,7 +29,7 @@ public sealed partial class TweenEngine
                 // The commonest transform case: a world move on the default ease.
                 l.Position = pos;
                 var u = 1f - pos / l.Duration;
-                Unsafe.As<Transform>(l.Target!).Position = l.Start + l.Change * (1f - u * u);
+                WriteVector(TweenProperty.Position, l.Target!, null, l.Start + l.Change * (1f - u * u));
                 continue;
             }
             if (kind == 0 || (kind >= HotLane.EngineTargetBit && Unsafe.As<EngineObject>(l.Target!).IsDestroyed))
@@ -68,27 +67,10 @@ public sealed partial class TweenEngine
         kind &= HotLane.KindMask; // without the engine-target bit and the default-ease mark
         if (kind is HotLane.Float or HotLane.FloatOutQuad)
         {
-            Unsafe.As<Action<object, float>>(l.Setter!)(l.Target!, l.Start.X + l.Change.X * e);
+            WriteCustomFloat(l.Setter!, l.Target!, l.Start.X + l.Change.X * e);
             return;
         }
-        // Tested in order of use, not through a jump table, so the common move needs no spill of the value.
-        var v = l.Start + l.Change * e;
-        if (kind == HotLane.Position3)
-        {
-            Unsafe.As<Transform>(l.Target!).Position = v;
-        }
-        else if (kind == HotLane.LocalPosition)
-        {
-            Unsafe.As<Transform>(l.Target!).LocalPosition = v;
-        }
-        else if (kind == HotLane.LocalScale)
-        {
-            Unsafe.As<Transform>(l.Target!).LocalScale = v;
-        }
-        else
-        {
-            Unsafe.As<Action<object, Vector3>>(l.Setter!)(l.Target!, v);
-        }
+        WriteVector(l.Property, l.Target!, l.Setter, l.Start + l.Change * e);
     }
 
     /// <summary>Gives the record at play index <paramref name="i"/> a hot lane if it is plain and running.</summary>
@@ -100,13 +82,7 @@ public sealed partial class TweenEngine
         {
             return;
         }
-        var kind = r.Kind == TweenKind.Float ? HotLane.Float : r.Property switch
-        {
-            TweenProperty.Position => HotLane.Position3,
-            TweenProperty.LocalPosition => HotLane.LocalPosition,
-            TweenProperty.LocalScale => HotLane.LocalScale,
-            _ => HotLane.Custom3,
-        };
+        var kind = r.Kind == TweenKind.Float ? HotLane.Float : HotLane.Vector;
         if ((r.Flags & TweenFlags.EngineTarget) != 0)
         {
             kind |= HotLane.EngineTargetBit;
@@ -115,7 +91,7 @@ public sealed partial class TweenEngine
         {
             kind = HotLane.FloatOutQuad;
         }
-        if (kind == (HotLane.Position3 | HotLane.EngineTargetBit) && r.Ease == Ease.OutQuad)
+        if (kind == (HotLane.Vector | HotLane.EngineTargetBit) && r.Property == TweenProperty.Position && r.Ease == Ease.OutQuad)
         {
             kind = HotLane.MoveOutQuad;
         }
@@ -128,6 +104,7 @@ public sealed partial class TweenEngine
         l.Duration = r.Duration;
         l.TimeScale = r.TimeScale;
         l.Ease = r.Ease;
+        l.Property = r.Property;
         l.Kind = kind;
         cold[slot].Lane = i + 1;
     }

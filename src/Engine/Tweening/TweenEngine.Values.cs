@@ -41,24 +41,36 @@ public sealed partial class TweenEngine
         _ => Unsafe.As<Func<object, Vector3>>(getter!)(target),
     };
 
+    /// <summary>
+    /// How a vector is written, for the general path and the hot lanes alike. Inlined, so a caller passing a constant
+    /// property keeps only its own branch; tested in order of use, not through a jump table, so the common move needs
+    /// no spill of the value.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void WriteVector(TweenProperty property, object target, Delegate? setter, Vector3 v)
     {
-        switch (property)
+        if (property == TweenProperty.Position)
         {
-            case TweenProperty.Position:
-                Unsafe.As<Transform>(target).Position = v;
-                break;
-            case TweenProperty.LocalPosition:
-                Unsafe.As<Transform>(target).LocalPosition = v;
-                break;
-            case TweenProperty.LocalScale:
-                Unsafe.As<Transform>(target).LocalScale = v;
-                break;
-            default:
-                Unsafe.As<Action<object, Vector3>>(setter!)(target, v);
-                break;
+            Unsafe.As<Transform>(target).Position = v;
+        }
+        else if (property == TweenProperty.LocalPosition)
+        {
+            Unsafe.As<Transform>(target).LocalPosition = v;
+        }
+        else if (property == TweenProperty.LocalScale)
+        {
+            Unsafe.As<Transform>(target).LocalScale = v;
+        }
+        else
+        {
+            Unsafe.As<Action<object, Vector3>>(setter!)(target, v);
         }
     }
+
+    /// <summary>How a float tween of the caller's own property is written, for the general path and the hot lanes alike.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteCustomFloat(Delegate setter, object target, float value) =>
+        Unsafe.As<Action<object, float>>(setter)(target, value);
 
     private static Quaternion ReadRotation(TweenProperty property, object target, Delegate? getter) => property switch
     {
@@ -105,7 +117,7 @@ public sealed partial class TweenEngine
         switch (r.Property)
         {
             case TweenProperty.Custom:
-                Unsafe.As<Action<object, float>>(r.Setter!)(r.Target!, value);
+                WriteCustomFloat(r.Setter!, r.Target!, value);
                 return;
             case TweenProperty.TimeScale:
                 ref var c = ref cold[slot];
