@@ -44,12 +44,12 @@ public static partial class TransformTweens
     /// <summary>
     /// Moves at constant speed from the current position through <paramref name="points"/> (world space), the ease
     /// applying to the whole path; in full 3D mode the transform faces along the current segment. The points are
-    /// copied. Straight segments need no subdivision, so <paramref name="resolution"/> is accepted and unused.
+    /// copied. The path runs straight from point to point.
     /// </summary>
-    public static Tween TweenPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathType type = PathType.Linear, PathMode mode = PathMode.Full3D, int resolution = 10) =>
+    public static Tween TweenPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathMode mode = PathMode.Full3D) =>
         Engine(t).Path(t, TweenProperty.Position, points, duration, mode);
 
     /// <summary>As <see cref="TweenPath"/>, with the points and the orientation in the parent's space.</summary>
-    public static Tween TweenLocalPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathType type = PathType.Linear, PathMode mode = PathMode.Full3D, int resolution = 10) =>
+    public static Tween TweenLocalPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathMode mode = PathMode.Full3D) =>
         Engine(t).Path(t, TweenProperty.LocalPosition, points, duration, mode);
 }

@@ -32,11 +32,7 @@ public class Game : Behaviour
     public Player? player;
 
     /// <summary>The single game root, found in the scene on first access and kept.</summary>
-    public static Game? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static Game? active => slot.Value;
 
     // The joystick's creation hook runs before this one (its execution order), so the stick it hides is shown here.
     protected internal override void Awake()

@@ -18,11 +18,7 @@ public class Pool : Behaviour
     public Dictionary<ItemType, List<Item>> data = new();
 
     /// <summary>The single pool, found again (inactive objects included) whenever the kept one no longer exists.</summary>
-    public static Pool? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static Pool? active => slot.Value;
 
     /// <summary>
     /// An item of kind <paramref name="type"/> under <paramref name="parent"/>: the most recently parked one (world

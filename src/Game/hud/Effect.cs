@@ -40,11 +40,7 @@ public class Effect : Behaviour
     /// <summary>Game time after which the next coin sound may play.</summary>
     public float lastMoney;
 
-    public static Effect? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static Effect? active => slot.Value;
 
     /// <summary>A button click: light pulse and the click sound.</summary>
     public void Click()

@@ -49,11 +49,7 @@ public class Control : Behaviour
     private int screenHeight;
     private Vector2 initialAnchored;
 
-    public static Control? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static Control? active => slot.Value;
 
     /// <summary>The finger went down this frame.</summary>
     public static bool down { get => flags.Value.down; set => flags.Value.down = value; }

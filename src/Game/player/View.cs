@@ -35,11 +35,7 @@ public class View : Behaviour
     public Vector3 forward;
 
     /// <summary>The single rig, found again whenever the kept one no longer exists.</summary>
-    public static View? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static View? active => slot.Value;
 
     protected internal override void Awake() => SetZoom(Data.zoom, 0f);
 

@@ -32,18 +32,4 @@ public class Road : Behaviour
     /// <summary>True while a customer car stands on this road.</summary>
     [NonSerialized]
     public bool isOccupied;
-
-    /// <summary>
-    /// Editor aid for a selected road: one wire sphere per point, raised one unit along the road's up axis, growing
-    /// (radius 0.1 · (j + 2)) in the driving direction. <paramref name="wireSphere"/> takes a world centre and radius.
-    /// </summary>
-    public void DrawSelected(Action<Vector3, float> wireSphere)
-    {
-        ArgumentNullException.ThrowIfNull(wireSphere);
-        var t = Transform;
-        for (var j = 0; j < path.Length; j++)
-        {
-            wireSphere(t.TransformPoint(path[j] + Vector3.UnitY), 0.1f * (j + 2));
-        }
-    }
 }

@@ -58,9 +58,6 @@ public partial class Vehicle : Behaviour
     /// <summary>Asked right after entering a road: must the vehicle halt on it? Base: never.</summary>
     public virtual bool needStop => false;
 
-    /// <summary>The sequence of the current step (stale once it has finished).</summary>
-    protected Sequence Moving => moving;
-
     protected Action FullHandler => fullHandler ??= OnFull;
 
     protected Action EmptyHandler => emptyHandler ??= OnEmpty;
@@ -164,7 +161,7 @@ public partial class Vehicle : Behaviour
             return;
         }
         moving.Append(t.TweenLocalRotate(Vector3.Zero, d, RotateMode.Fast).SetEase(Ease.Linear))
-            .Join(t.TweenLocalPath(current.path, d, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear));
+            .Join(t.TweenLocalPath(current.path, d, PathMode.Full3D).SetEase(Ease.Linear));
         var half = moving.Duration(true) - 0.5f * d;
         switch (current.mode)
         {

@@ -58,7 +58,7 @@ public static partial class CityBuilder
                 Furnish(factory, site);
                 return factory;
             default:
-                // The store, belts, rail, garage, car factory, plane and spaceship fill their slots once they have builders.
+                // Kinds without a builder yet (the garage, the car factory, the plane, the spaceship) leave their slot empty.
                 return null;
         }
     }

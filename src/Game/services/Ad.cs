@@ -19,11 +19,7 @@ public class Ad : Behaviour
     public Action? onReward;
 
     /// <summary>The single gate, found again (inactive objects included) whenever the kept one no longer exists.</summary>
-    public static Ad? active
-    {
-        get => slot.Value;
-        set => slot.Value = value;
-    }
+    public static Ad? active => slot.Value;
 
     /// <summary>Asks for a rewarded ad at <paramref name="place"/>; <paramref name="onReward"/> runs once it was shown.</summary>
     public virtual void ShowRewarded(string place, Action? onReward)

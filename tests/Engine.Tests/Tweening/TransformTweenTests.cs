@@ -199,7 +199,7 @@ public class TransformTweenTests
     {
         var k = new TweenKit();
         Vector3[] points = [new(0, 0, 4f), new(4f, 0, 4f)];
-        k.T.TweenPath(points, 2f, PathType.Linear, PathMode.Full3D, 10).SetEase(Ease.Linear);
+        k.T.TweenPath(points, 2f, PathMode.Full3D).SetEase(Ease.Linear);
         points[1] = new Vector3(100f, 0, 0); // the tween copied its points
         k.World.Step(0.5f);
         TweenKit.Near(new Vector3(0, 0, 2f), k.T.Position);
