@@ -57,6 +57,10 @@ public static partial class CityBuilder
                 var factory = FactoryModels.Build(site.ToFactoryPlan(), city);
                 Furnish(factory, site);
                 return factory;
+            case CitySiteKind.Plane:
+                return PlaneBuilder.Build(site, city);
+            case CitySiteKind.Spaceship:
+                return SpaceshipBuilder.Build(site, city);
             default:
                 // Kinds without a builder yet (the garage, the car factory, the plane, the spaceship) leave their slot empty.
                 return null;

@@ -54,7 +54,10 @@ public static partial class GameScene
         game.playerPrefab = PlayerTemplate(improved: false);
         game.improvedPlayer = PlayerTemplate(improved: true);
 
-        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build());
+        // The ending card and the fade outlive the reloads they trigger, so they belong to the scene, not the city.
+        var ending = EndingCanvas();
+        var fade = FadeCanvas();
+        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build(), ending, fade);
     }
 
     /// <summary>A new empty node under <paramref name="parent"/> at a local position.</summary>

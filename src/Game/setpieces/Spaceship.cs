@@ -1,0 +1,148 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// The last building: a rocket on its launch pad. Its first active frame blows its four engines off to their landing
+/// spots and shows its item pad; the items delivered there are mounted as new engines and, a second later, the
+/// player walks aboard and the ship launches. It never raises its own level, so the city ends with it; after the
+/// launch the ending card shows what was achieved.
+/// </summary>
+public partial class Spaceship : Building
+{
+    /// <summary>The money the player has at least whenever the ship is created, so that the last set piece never stalls.</summary>
+    public const int StartMoney = 100;
+
+    /// <summary>The engines that sit on the ship at the start and are blown off (entries 0 to 3).</summary>
+    public List<Item> engines = new();
+
+    /// <summary>Engine mounts: the explosion spots of the opening, and where the i-th delivered item is mounted.</summary>
+    public List<Transform> points = new();
+
+    /// <summary>Where each blown-off engine lands.</summary>
+    public List<Transform> parts = new();
+
+    /// <summary>Engine flames, started at lift-off.</summary>
+    public List<ParticleSystem> fires = new();
+
+    /// <summary>Exhaust trails, on only during the launch.</summary>
+    public TrailRenderer[] trails = Array.Empty<TrailRenderer>();
+
+    /// <summary>The hatch; it closes behind the player.</summary>
+    public Transform? door;
+
+    /// <summary>The foot of the boarding route.</summary>
+    public Transform? enter;
+
+    // Savings are kept: the money is only raised to the start amount, never lowered to it.
+    protected internal override void Awake()
+    {
+        if (Data.money < StartMoney)
+        {
+            Data.money = StartMoney;
+            Game.active?.info?.UpdateMoney();
+            // A player already on the road carries its coins as a count; it must match the saved money.
+            var player = Game.active?.player;
+            if (EngineObject.IsAlive(player) && player!.money is not null)
+            {
+                player.money.SetCount(Data.money, 0);
+            }
+        }
+        level = 0;
+        if (upgrade is not null)
+        {
+            upgrade.Transform.LocalScale = Vector3.Zero;
+        }
+        foreach (var trail in trails)
+        {
+            trail.Enabled = false;
+        }
+    }
+
+    protected internal override void Start() => Explode();
+
+    // The opening: bangs at 1.0, 1.25, 1.5 and 1.75 s, the sag 1.75-2.25 s, the pad grows 3.5-3.75 s, control at 4.75 s.
+    private void Explode()
+    {
+        var view = View.active;
+        if (view is not null)
+        {
+            view.Enabled = false;
+            view.Transform.Position = Transform.Position;
+        }
+        Control.active?.HideStick(0.5f);
+        var player = Game.active?.player;
+        var back = EngineObject.IsAlive(player) ? player!.Transform.Position : Transform.Position;
+
+        var s = Sequence.Create()
+            .AppendInterval(1f)
+            .AppendCallback(this, static p => p.Explode(0))
+            .AppendInterval(0.25f)
+            .AppendCallback(this, static p => p.Explode(1))
+            .AppendInterval(0.25f)
+            .AppendCallback(this, static p => p.Explode(2))
+            .AppendInterval(0.25f)
+            .AppendCallback(this, static p => p.Explode(3));
+        if (model is not null)
+        {
+            s.Append(model.TweenLocalRotate(new Vector3(6f, -90f, 0f), 0.5f));
+        }
+        else
+        {
+            s.AppendInterval(0.5f);
+        }
+        s.AppendInterval(0.5f);
+        if (view is not null)
+        {
+            var to = upgrade is not null ? upgrade.Transform.Position : Transform.Position;
+            s.Append(view.Transform.TweenMove(to, 0.75f).SetEase(Ease.InOutSine));
+        }
+        else
+        {
+            s.AppendInterval(0.75f);
+        }
+        if (upgrade is not null)
+        {
+            s.Append(upgrade.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack));
+        }
+        else
+        {
+            s.AppendInterval(0.25f);
+        }
+        s.AppendInterval(0.5f);
+        if (view is not null)
+        {
+            s.Append(view.Transform.TweenMove(back, 0.5f).SetEase(Ease.InOutSine));
+        }
+        else
+        {
+            s.AppendInterval(0.5f);
+        }
+        s.AppendCallback(static () => Plane.GiveControlBack());
+    }
+
+    // One engine is blown off its mount and lands on its spot, turned as the spot is, in a cloud of dust.
+    private void Explode(int i)
+    {
+        if (i >= engines.Count || i >= points.Count || i >= parts.Count)
+        {
+            return;
+        }
+        var item = engines[i];
+        var point = points[i];
+        var part = parts[i];
+        Effect.active?.Explode(point.Position);
+        Plane.ShakeCamera();
+        var t = item.Transform;
+        t.SetParent(Transform, worldPositionStays: true);
+        var spot = part.Position;
+        t.TweenJump(spot, 3f, 1, 0.5f).OnComplete(part, static p => Effect.active?.Ground(p.Position));
+        t.TweenRotateQuaternion(part.LocalRotation, 0.5f);
+    }
+
+    /// <summary>The pad's price and size stay as authored, and the ship's level never changes.</summary>
+    public override void UpdateCost(float delay)
+    {
+    }
+}

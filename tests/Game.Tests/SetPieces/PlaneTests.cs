@@ -1,0 +1,136 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game.Tests;
+
+public class PlaneTests
+{
+    [Fact]
+    public void The_opening_blows_the_groups_apart_one_by_one_grows_the_pads_and_gives_control_back_at_five_seconds()
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        var plane = rig.Plane;
+        Assert.Equal(plane.Transform.Position, rig.CameraAt);
+        Assert.True(SetPieceRig.Kinematic(plane.parts1));
+
+        rig.At(0.99);
+        Assert.True(SetPieceRig.Kinematic(plane.parts1));
+        rig.At(1.01);
+        Assert.DoesNotContain(plane.parts1, p => p.IsKinematic);
+        Assert.True(SetPieceRig.Kinematic(plane.parts2));
+        rig.At(1.26);
+        Assert.DoesNotContain(plane.parts2, p => p.IsKinematic);
+        Assert.True(SetPieceRig.Kinematic(plane.parts3));
+        rig.At(1.51);
+        Assert.DoesNotContain(plane.parts3, p => p.IsKinematic);
+
+        // The blast really moves the parts: each group has left its mounts.
+        rig.At(3.2);
+        Assert.All(new[] { plane.parts1, plane.parts2, plane.parts3 }, g => Assert.True(g.Max(p => p.Transform.LocalPosition.Length()) > 0.5f));
+        Assert.Equal(0f, SetPieceRig.Scale(plane.upgrade1));
+        rig.At(3.26);
+        Assert.Equal(plane.upgrade2!.Transform.Position, rig.CameraAt);
+        rig.At(3.51);
+        Assert.Equal(1f, SetPieceRig.Scale(plane.upgrade1), 3);
+        Assert.InRange(SetPieceRig.Scale(plane.upgrade2), 0f, 0.25f);
+        rig.At(4.01);
+        Assert.Equal(1f, SetPieceRig.Scale(plane.upgrade3), 3);
+
+        rig.At(4.98);
+        Assert.False(rig.View.Enabled);
+        rig.At(5.02);
+        Assert.True(rig.View.Enabled);
+        Assert.True(rig.Control.stick);
+        Assert.Equal(rig.Scene.Player.Transform.Position, rig.CameraAt);
+    }
+
+    [Fact]
+    public void A_plane_rebuilt_in_an_earlier_run_starts_scattered_at_level_0()
+    {
+        var rig = new SetPieceRig(nameof(Plane), seed: s => s.SetInt(nameof(Plane), 3));
+        Assert.Equal(0, rig.Plane.level);
+        rig.At(5.1);
+        Assert.All(new[] { rig.Plane.upgrade1, rig.Plane.upgrade2, rig.Plane.upgrade3 }, p => Assert.Equal(1f, SetPieceRig.Scale(p), 3));
+        Assert.DoesNotContain(rig.Plane.trails, t => t.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(5, 3)]
+    public void The_level_picks_the_pad_and_group_whatever_pad_was_filled(int level, int rebuilt)
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(5.1);
+        var plane = rig.Plane;
+        var pads = new[] { plane.upgrade1!, plane.upgrade2!, plane.upgrade3! };
+        var groups = new[] { plane.parts1, plane.parts2, plane.parts3 };
+        var loads = pads.Select(p => SetPieceRig.Load(p, 2)).ToArray();
+        Data.Set(nameof(Plane), level);
+
+        plane.Upgrade(1f);
+        rig.Run(1f);
+
+        Assert.Equal(level + 1, plane.level);
+        for (var g = 0; g < 3; g++)
+        {
+            var chosen = g == rebuilt - 1;
+            Assert.Equal(chosen, SetPieceRig.Home(groups[g]));
+            Assert.Equal(chosen ? 0 : 2, pads[g].money!.count);
+            Assert.All(loads[g], item => Assert.Equal(!chosen, item.GameObject.ActiveSelf));
+        }
+        // Only reaching exactly 3 takes off.
+        Assert.Equal(level == 2, rig.Scene.Player.body!.IsKinematic);
+        Assert.Equal(level == 2, plane.trails.All(t => t.Enabled));
+    }
+
+    [Fact]
+    public void A_pad_completed_empty_still_rebuilds_its_group_and_puffs_there()
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(5.1);
+        var plane = rig.Plane;
+        var puff = Effect.active!.puff!;
+
+        plane.Upgrade(1f);
+        rig.Run(0.45f);
+        Assert.False(puff.IsPlaying);
+        rig.Run(0.1f);
+        Assert.True(puff.IsPlaying);
+        Assert.Equal(plane.upgrade1!.Transform.Position + Plane.BlastOffset, puff.Transform.Position);
+        rig.Run(0.25f);
+        Assert.True(SetPieceRig.Home(plane.parts1));
+        Assert.All(plane.parts1, p => Assert.False(p.GetComponent<Collider>()!.Enabled));
+        Assert.Equal(Vector3.One, plane.model!.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Delivered_items_hop_one_after_another_and_are_all_gone_within_a_second(int n)
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(5.1);
+        var items = SetPieceRig.Load(rig.Plane.upgrade1!, n);
+        var top = items[^1];
+        var bottom = items[0];
+        var topStart = top.Transform.Position;
+        var start = bottom.Transform.Position;
+
+        rig.Plane.Upgrade(1f);
+        rig.Run(0.05f);
+        // The top item leaves at once; the bottom one waits for its turn, (n - 1) * 0.5 / n s.
+        Assert.NotEqual(topStart, top.Transform.Position);
+        if (n > 1)
+        {
+            Assert.True(Vector3.Distance(start, bottom.Transform.Position) < 1e-3f);
+        }
+        rig.Run(0.95f);
+        Assert.All(items, i => Assert.False(i.GameObject.ActiveSelf));
+        Assert.Equal(start.Z + 10f, bottom.Transform.Position.Z, 3);
+        Assert.Same(rig.Plane.model, bottom.Transform.Parent);
+    }
+}
