@@ -10,11 +10,12 @@ public sealed partial class DesktopHost
     /// Renders the final state again into an off-screen target at twice the size and writes it, scaled down, as
     /// a PNG at the full path given (Raylib's own screenshot call keeps only the file name).
     /// </summary>
-    private void TakeScreenshot(World w, SceneRenderer renderer)
+    /// <returns>False when a screenshot was asked for and could not be written (the reason is printed).</returns>
+    private bool TakeScreenshot(World w, SceneRenderer renderer)
     {
         if (options.Screenshot is not { } path)
         {
-            return;
+            return true;
         }
         var full = Path.GetFullPath(path);
         try
@@ -27,8 +28,8 @@ public sealed partial class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"cannot create the folder of {full}: {e.Message}");
-            return;
+            Console.Error.WriteLine($"carrytown: cannot write the screenshot {full}: its folder cannot be made ({e.Message}).");
+            return false;
         }
         const int ss = 2;
         var width = w.Screen.Width;
@@ -49,14 +50,13 @@ public sealed partial class DesktopHost
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok)
+            if (ok && File.Exists(full))
             {
                 log.Info("screenshot: " + full);
+                return true;
             }
-            else
-            {
-                log.Warning("could not write the screenshot " + full + " (is it a .png path?)");
-            }
+            Console.Error.WriteLine($"carrytown: could not write the screenshot {full}.");
+            return false;
         }
         finally
         {

@@ -19,6 +19,14 @@ public sealed partial class DesktopHost
 
     private const int DefaultFps = 60;
 
+    /// <summary>Exit code when another game holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
+    /// <summary>While minimised or in the background, the loop wakes this often: events, signals and saves go on.</summary>
+    private const int BackgroundFps = 10;
+
+    private int exitCode;
+
     private readonly HostOptions options;
     private readonly IGameScene scene;
     private readonly ILog log;
@@ -41,11 +49,22 @@ public sealed partial class DesktopHost
         // Watch for SIGTERM before anything else: from here on a stop request ends in the orderly shutdown below.
         using var signals = WatchSignals();
         var dataDir = FileStore.DefaultFolder(options.DataDir, log);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var inUse, out var lockProblem);
+        if (inUse)
+        {
+            Console.Error.WriteLine($"carrytown: the data folder {dataDir} is in use by another running Carrytown. " +
+                "Close that one first, or give this one its own folder with --data-dir DIR.");
+            return FolderInUse;
+        }
+        if (folderLock is null)
+        {
+            log.Warning($"save: cannot lock the data folder {dataDir} ({lockProblem}).");
+        }
         IInputSource input;
         RaylibInput? liveInput = null;
         if (options.InputScript is { } scriptPath)
         {
-            input = ScriptedInput.Parse(File.ReadAllText(scriptPath));
+            input = ScriptedInput.Parse(ScriptedInput.ReadFile(scriptPath));
         }
         else
         {
@@ -68,6 +87,7 @@ public sealed partial class DesktopHost
         Stats.Mark("window");
         try
         {
+            WatchXErrors();
             Raylib.SetExitKey(KeyboardKey.Null);
             SetCoinIcon();
             Raylib.SetWindowMinSize(240, 320);
@@ -100,21 +120,39 @@ public sealed partial class DesktopHost
 #endif
             });
             world.Services.Set<IAudioOutput>(audio);
+            world.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.DefaultFileName), log));
             scene.Build(world);
             Stats.Mark("scene");
             Loop(world, renderer, liveInput);
-            TakeScreenshot(world, renderer);
+            if (!TakeScreenshot(world, renderer))
+            {
+                exitCode = 1;
+            }
         }
         finally
         {
-            world?.Flush();
+            EndWorld();
             Raylib.CloseWindow();
         }
         if (options.Stats)
         {
             Console.WriteLine(Stats.Summary());
         }
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>The one way out of every path: the world's destroy hooks run once and the store is flushed.</summary>
+    private void EndWorld()
+    {
+        try
+        {
+            world?.Shutdown();
+        }
+        catch (Exception e)
+        {
+            // A failing hook must not cost the save: Shutdown flushed before this was thrown on.
+            log.Warning("shutdown: " + e.Message);
+        }
     }
 
     private void Loop(World w, SceneRenderer renderer, RaylibInput? liveInput)
@@ -122,15 +160,18 @@ public sealed partial class DesktopHost
         var pacer = new FramePacer();
         bool focused = Raylib.IsWindowFocused();
         var pausedByFocus = false;
+        var inBackground = false;
         var frames = 0;
+        var wasIdle = false;
         pacer.BeginFrame();
-        while (!quitRequested && !Raylib.WindowShouldClose())
+        while (!quitRequested && !Raylib.WindowShouldClose() && !windowLost)
         {
             var real = pacer.BeginFrame();
             var dt = options.FixedDt ? FixedFrameTime : (float)Math.Clamp(real, 0.0, MaxFrameTime);
-            if (frames == 0 && !options.FixedDt)
+            if ((frames == 0 || wasIdle) && !options.FixedDt)
             {
-                // The first frame's "previous frame" is the start-up; it is no gameplay time.
+                // The first frame's "previous frame" is the start-up, and the first one back from the background
+                // spans the whole absence: neither is gameplay time.
                 dt = FixedFrameTime;
             }
 
@@ -139,6 +180,7 @@ public sealed partial class DesktopHost
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                inBackground = !focused;
                 if (!focused)
                 {
                     pausedByFocus = !w.Paused;
@@ -159,6 +201,24 @@ public sealed partial class DesktopHost
                 w.Screen.Resize(rw, rh);
             }
 
+            // Minimised (a swap would block, and nothing is seen) or sent to the background (the world is paused):
+            // nothing is drawn, and the loop only keeps the store, signals and window events going, a few times a second.
+            var idle = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || inBackground;
+            if (idle)
+            {
+                w.Step(dt);
+                Raylib.PollInputEvents();
+                wasIdle = true;
+                frames++;
+                pacer.TargetFps = BackgroundFps;
+                pacer.Wait();
+                if (options.Frames is { } limit && frames >= limit)
+                {
+                    break;
+                }
+                continue;
+            }
+            wasIdle = false;
             w.Step(dt);
             ApplyShadowOverride(w);
             renderer.Prepare(w, w.Screen.Width, w.Screen.Height);

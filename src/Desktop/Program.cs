@@ -18,16 +18,16 @@ public static class Program
         {
             return code;
         }
-        if (options.InputScript is { } script && !File.Exists(script))
+        if (CommandLine.CheckPaths(options) is { } pathProblem)
         {
-            error.WriteLine($"carrytown: the input script '{script}' does not exist.");
+            error.WriteLine("carrytown: " + pathProblem);
             return CommandLine.UsageError;
         }
         if (options.InputScript is not null)
         {
             try
             {
-                ScriptedInput.Parse(File.ReadAllText(options.InputScript));
+                ScriptedInput.Parse(ScriptedInput.ReadFile(options.InputScript));
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -35,7 +35,7 @@ public static class Program
                 return CommandLine.UsageError;
             }
         }
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) is { } problem)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), DisplayCheck.ThisCommand(args)) is { } problem)
         {
             // Raylib would abort the process inside window creation, before it could say why.
             error.WriteLine("carrytown: " + problem);

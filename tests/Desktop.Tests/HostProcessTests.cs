@@ -9,24 +9,13 @@ public class HostProcessTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private bool SkipWithoutDisplay()
-    {
-        if (HostProcess.CanOpenWindow)
-        {
-            return false;
-        }
-        // No runtime skip in this xunit version: say so in the output and pass.
-        output.WriteLine("skipped: neither xvfb-run nor a display is available");
-        return true;
-    }
+    private static void SkipWithoutDisplay() =>
+        Skip.IfNot(HostProcess.CanOpenWindow, "neither xvfb-run nor a display is available");
 
-    [Fact]
+    [SkippableFact]
     public void Thirty_frames_make_a_colourful_screenshot_at_the_full_path_given()
     {
-        if (SkipWithoutDisplay())
-        {
-            return;
-        }
+        SkipWithoutDisplay();
         var shot = Path.Combine(dir, "nested", "shot.png");
         var r = HostProcess.Run(["--frames", "30", "--fixed-dt", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--stats"], withWindow: true);
         output.WriteLine(r.Output + r.Error);
@@ -39,13 +28,11 @@ public class HostProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(Directory.Exists(Path.Combine(dir, "data")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Sigterm_shuts_down_cleanly_through_the_normal_exit_path()
     {
-        if (SkipWithoutDisplay() || OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        SkipWithoutDisplay();
+        Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
         var data = Path.Combine(dir, "data");
         var r = HostProcess.Run([], withWindow: true,
             // The data folder appears once the host watches for signals; a second later it is drawing frames.
@@ -62,16 +49,22 @@ public class HostProcessTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(SampleScene.RunsKey, File.ReadAllText(save));
     }
 
-    [Fact]
-    public void Without_a_display_it_says_so_and_exits_non_zero()
+    [SkippableFact]
+    public void Without_a_display_it_says_so_and_suggests_a_command_that_works()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        var r = HostProcess.Run(["--frames", "1"], withWindow: false, env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Skip.IfNot(OperatingSystem.IsLinux(), "only X11 and Wayland systems need a display named");
+        var data = Path.Combine(dir, "data");
+        var r = HostProcess.Run(["--frames", "1", "--data-dir", data], withWindow: false, env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("no display", r.Error);
+        Assert.DoesNotContain(" carrytown ", r.Error);
+
+        // The advice, pasted into a shell, runs the game.
+        Skip.If(HostProcess.XvfbRun is null, "xvfb-run is not installed, so the advice cannot be tried");
+        var advice = r.Error[(r.Error.IndexOf("xvfb-run", StringComparison.Ordinal))..].Trim();
+        var again = HostProcess.Run([], withWindow: false, shell: advice);
+        output.WriteLine(advice + "\n" + again.Error);
+        Assert.Equal(0, again.ExitCode);
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public static class CommandLine
             {
                 error.WriteLine("carrytown: " + e.Message);
             }
-            error.WriteLine("Try 'carrytown --help'.");
+            error.WriteLine("Run with --help to list the options.");
             return UsageError;
         }
         if (result.Action is not null)
@@ -119,6 +119,27 @@ public static class CommandLine
             return n;
         }
         r.AddError($"{name} expects a whole number above 0; got '{text}'.");
+        return null;
+    }
+
+    /// <summary>What is wrong with the paths the options name, checked before any window opens; null when they are usable.</summary>
+    public static string? CheckPaths(HostOptions options)
+    {
+        if (options.DataDir is { } dir && File.Exists(dir))
+        {
+            return $"--data-dir '{dir}' is a file; it must name a folder (it is made when missing).";
+        }
+        if (options.Screenshot is { } shot)
+        {
+            if (Directory.Exists(shot) || shot.EndsWith('/') || shot.EndsWith(Path.DirectorySeparatorChar))
+            {
+                return $"--screenshot '{shot}' is a folder; give the path of a .png file.";
+            }
+            if (!string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return $"--screenshot '{shot}' must end in .png (the only format written).";
+            }
+        }
         return null;
     }
 

@@ -43,9 +43,17 @@ public sealed partial class ScriptedInput : IInputSource
         TouchMove,
         TouchUp,
         Tap,
+        Glide,
     }
 
-    private readonly record struct Event(double Time, int Order, Verb Verb, Vector2 Pos, string Key, int Finger);
+    private readonly record struct Event(double Time, int Order, Verb Verb, Vector2 Pos, string Key, int Finger, double Span = 0);
+
+    // The drag under way: positions are worked out frame by frame, so a long drag costs no memory.
+    private double glideStart;
+    private double glideSpan;
+    private Vector2 glideFrom;
+    private Vector2 glideTo;
+    private bool gliding;
 
     /// <summary>True when every event has been played.</summary>
     public bool Finished => cursor >= events.Count;
@@ -65,13 +73,8 @@ public sealed partial class ScriptedInput : IInputSource
     public ScriptedInput Drag(double time, float x1, float y1, float x2, float y2, double duration)
     {
         Down(time, x1, y1);
-        var steps = Math.Max(1, (int)Math.Ceiling(duration * 60));
-        for (var i = 1; i <= steps; i++)
-        {
-            var k = (float)i / steps;
-            Move(time + duration * k, x1 + (x2 - x1) * k, y1 + (y2 - y1) * k);
-        }
-        return Up(time + duration + 1.0 / 60);
+        Add(time, Verb.Glide, new Vector2(x2, y2), span: Math.Max(duration, 1.0 / 60));
+        return Up(time + Math.Max(duration, 1.0 / 60) + 1.0 / 60);
     }
 
     /// <summary>Press at (x, y) and hold there for <paramref name="duration"/>, then release.</summary>
@@ -91,13 +94,13 @@ public sealed partial class ScriptedInput : IInputSource
 
     public ScriptedInput TouchUp(double time, int finger) => Add(time, Verb.TouchUp, default, "", finger);
 
-    private ScriptedInput Add(double time, Verb verb, Vector2 pos, string key = "", int finger = 0)
+    private ScriptedInput Add(double time, Verb verb, Vector2 pos, string key = "", int finger = 0, double span = 0)
     {
         if (events.Count > 0 && time < events[^1].Time)
         {
             sorted = false;
         }
-        events.Add(new Event(time, events.Count, verb, pos, key, finger));
+        events.Add(new Event(time, events.Count, verb, pos, key, finger, span));
         return this;
     }
 
@@ -130,7 +133,15 @@ public sealed partial class ScriptedInput : IInputSource
             var e = events[cursor++];
             switch (e.Verb)
             {
+                case Verb.Glide:
+                    gliding = true;
+                    glideStart = e.Time;
+                    glideSpan = e.Span;
+                    glideFrom = state.MousePosition;
+                    glideTo = e.Pos;
+                    break;
                 case Verb.Down:
+                    gliding = false;
                     state.MousePosition = e.Pos;
                     if (!pointerHeld)
                     {
@@ -148,6 +159,7 @@ public sealed partial class ScriptedInput : IInputSource
                     state.MousePosition = e.Pos;
                     break;
                 case Verb.Up:
+                    gliding = false;
                     if (pointerHeld)
                     {
                         pointerHeld = false;
@@ -183,6 +195,11 @@ public sealed partial class ScriptedInput : IInputSource
                     }
                     break;
             }
+        }
+        if (gliding)
+        {
+            var k = (float)Math.Clamp((unscaledTime - glideStart) / glideSpan, 0, 1);
+            state.MousePosition = glideFrom + ((glideTo - glideFrom) * k);
         }
         state.SetMouseButton(0, pointerHeld, wentDown, wentUp);
         fingerScratch.Clear();

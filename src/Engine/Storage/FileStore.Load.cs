@@ -16,13 +16,21 @@ public sealed partial class FileStore
             LoadedFrom = FileStoreSource.File;
             return;
         }
+        if (unopenable)
+        {
+            // Not damaged, only out of reach (permissions, a folder in its place): replacing it would lose a good save.
+            LoadedFrom = FileStoreSource.Unreadable;
+            ReadOnly = true;
+            log.Warning($"save: {FilePath} {mainError}; it is left as it is and this game will not be saved.");
+            return;
+        }
         if (mainError is not null)
         {
             mainProblem = $"{FilePath} {mainError}, {SetAside(FilePath)}";
         }
 
         string? backupProblem = null;
-        if (TryRead(BackupPath, out var backupError))
+        if (TryRead(BackupPath, out var backupError) && !unopenable)
         {
             LoadedFrom = FileStoreSource.Backup;
             // Rewrite the main file from the backup soon, so both exist again.
@@ -30,7 +38,7 @@ public sealed partial class FileStore
             log.Warning($"save: {mainProblem ?? FilePath + " is missing"}; using the backup {BackupPath}.");
             return;
         }
-        if (backupError is not null)
+        if (backupError is not null && !unopenable)
         {
             backupProblem = $"the backup {BackupPath} {backupError}, {SetAside(BackupPath)}";
         }
@@ -54,8 +62,15 @@ public sealed partial class FileStore
     private bool TryRead(string path, out string? error)
     {
         byte[] bytes;
+        unopenable = false;
         try
         {
+            if (Directory.Exists(path))
+            {
+                unopenable = true;
+                error = "is a folder, not a file";
+                return false;
+            }
             var info = new FileInfo(path);
             if (!info.Exists)
             {
@@ -76,15 +91,23 @@ public sealed partial class FileStore
         }
         catch (Exception e) when (IsIoFailure(e))
         {
+            unopenable = true;
             error = "cannot be read (" + e.Message + ")";
             return false;
         }
 
         var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!FileStoreFormat.TryParse(bytes, FormatVersion, parsed, out var reason))
+        var badKeys = new List<string>();
+        if (!FileStoreFormat.TryParse(bytes, FormatVersion, parsed, badKeys, out var reason))
         {
             error = reason;
             return false;
+        }
+        if (badKeys.Count > 0)
+        {
+            // The rest of the file is good: keep it, and rewrite it soon without the bad values.
+            log.Warning($"save: {path} had bad values, the other keys are kept: {string.Join(", ", badKeys)}.");
+            MarkDirty();
         }
         values.Clear();
         foreach (var (k, v) in parsed)

@@ -8,6 +8,10 @@ public sealed partial class FileStore
         try
         {
             var bytes = FileStoreFormat.Serialize(values, FormatVersion);
+            if (Directory.Exists(TempPath))
+            {
+                throw new IOException(TempPath + " is a folder, so the save cannot be written beside the file; remove it");
+            }
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
             {
@@ -30,7 +34,7 @@ public sealed partial class FileStore
             if (!writeWarned)
             {
                 writeWarned = true;
-                log.Warning($"save: cannot write {FilePath} ({e.Message}); keeping the values in memory and retrying.");
+                log.Warning($"save: cannot write {FilePath} ({e.Message}); keeping the values in memory and retrying now and then.");
             }
             TryDelete(TempPath);
             return false;

@@ -21,12 +21,17 @@ public sealed partial class FileStore : IKeyValueStore
 
     public const string DefaultFileName = "save.json";
 
+    /// <summary>The longest wait between two tries of a failing write, in seconds.</summary>
+    public const float MaxRetryDelay = 60f;
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly ILog log;
     private readonly Lock gate = new();
     private bool dirty;
     private float unsavedSeconds;
     private bool writeWarned;
+    private bool unopenable;
+    private float retryDelay;
 
     /// <summary>Loads <paramref name="path"/> at once (missing means empty); never throws for IO or content.</summary>
     public FileStore(string path, ILog log, float autoFlushDelay = 3f)
@@ -49,6 +54,9 @@ public sealed partial class FileStore : IKeyValueStore
 
     /// <summary>Seconds of real time after the first unsaved change before <see cref="Tick"/> writes.</summary>
     public float AutoFlushDelay { get; set; }
+
+    /// <summary>True when the file could not be opened at load: it is never written, so a good save is not replaced.</summary>
+    public bool ReadOnly { get; private set; }
 
     /// <summary>Where the values came from at construction.</summary>
     public FileStoreSource LoadedFrom { get; private set; }
@@ -136,17 +144,22 @@ public sealed partial class FileStore : IKeyValueStore
     {
         lock (gate)
         {
-            if (!dirty)
+            if (!dirty || ReadOnly)
             {
                 return;
             }
-            // Retried no sooner than one more delay after a failure, so a broken disk is not hammered every frame.
             unsavedSeconds = 0;
             if (TryWrite())
             {
                 dirty = false;
                 writeWarned = false;
+                retryDelay = 0;
                 WriteCount++;
+            }
+            else
+            {
+                // Each failure doubles the wait before the next try (up to a minute), so a broken disk is not hammered.
+                retryDelay = Math.Min(MaxRetryDelay, retryDelay <= 0 ? AutoFlushDelay * 2 : retryDelay * 2);
             }
         }
     }
@@ -164,7 +177,7 @@ public sealed partial class FileStore : IKeyValueStore
             {
                 unsavedSeconds += unscaledDeltaTime;
             }
-            due = unsavedSeconds >= AutoFlushDelay;
+            due = unsavedSeconds >= Math.Max(AutoFlushDelay, retryDelay);
         }
         if (due)
         {

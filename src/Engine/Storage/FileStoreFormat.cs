@@ -75,7 +75,14 @@ internal static class FileStoreFormat
     }
 
     /// <summary>Parses a whole file into <paramref name="into"/>; on failure says why in a few words.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> utf8, int expectedVersion, Dictionary<string, int> into, out string? error)
+    public static bool TryParse(ReadOnlySpan<byte> utf8, int expectedVersion, Dictionary<string, int> into, out string? error) =>
+        TryParse(utf8, expectedVersion, into, null, out error);
+
+    /// <summary>
+    /// As above; a value that is not a 32-bit integer spoils only its own key: a whole number past the range is held
+    /// at its end, anything else is dropped, and each is told in <paramref name="badKeys"/> as "key (what it held)".
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, int expectedVersion, Dictionary<string, int> into, List<string>? badKeys, out string? error)
     {
         if (utf8.StartsWith("\uFEFF"u8))
         {
@@ -88,7 +95,7 @@ internal static class FileStoreFormat
         }
         try
         {
-            error = ParseObject(utf8, expectedVersion, into);
+            error = ParseObject(utf8, expectedVersion, into, badKeys);
         }
         catch (JsonException e)
         {
@@ -101,7 +108,7 @@ internal static class FileStoreFormat
         return error is null;
     }
 
-    private static string? ParseObject(ReadOnlySpan<byte> utf8, int expectedVersion, Dictionary<string, int> into)
+    private static string? ParseObject(ReadOnlySpan<byte> utf8, int expectedVersion, Dictionary<string, int> into, List<string>? badKeys)
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 8 });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -129,7 +136,7 @@ internal static class FileStoreFormat
                     return "has values that are not an object";
                 }
                 sawValues = true;
-                var problem = ParseValues(ref reader, into);
+                var problem = ParseValues(ref reader, into, badKeys);
                 if (problem is not null)
                 {
                     return problem;
@@ -159,19 +166,43 @@ internal static class FileStoreFormat
         return sawValues ? null : "has no values";
     }
 
-    private static string? ParseValues(ref Utf8JsonReader reader, Dictionary<string, int> into)
+    private static string? ParseValues(ref Utf8JsonReader reader, Dictionary<string, int> into, List<string>? badKeys)
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = ReadString(ref reader);
             reader.Read();
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+            if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
             {
-                return "has a value that is not a 32-bit integer";
+                into[key] = value;
+                continue;
             }
-            into[key] = value;
+            if (reader.TokenType == JsonTokenType.Number && reader.TryGetDecimal(out var big) && decimal.Truncate(big) == big)
+            {
+                var held = big < 0 ? int.MinValue : int.MaxValue;
+                into[key] = held;
+                badKeys?.Add($"\"{Printable(key)}\" ({Shown(reader.ValueSpan)} is past the 32-bit range; held at {held})");
+                continue;
+            }
+            var raw = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? "an object or list" : Shown(reader.ValueSpan);
+            reader.Skip();
+            badKeys?.Add($"\"{Printable(key)}\" ({raw} is not a whole number; dropped)");
         }
         return reader.TokenType == JsonTokenType.EndObject ? null : "has values that are not an object";
+    }
+
+    private static string Shown(ReadOnlySpan<byte> raw)
+    {
+        var text = StrictUtf8.GetString(raw.Length > 24 ? raw[..24] : raw);
+        return Printable(raw.Length > 24 ? text + "..." : text);
+    }
+
+    /// <summary>A key or value as a warning line can show it: control characters and lone surrogates escaped, kept short.</summary>
+    private static string Printable(string s)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, 64));
+        AppendEscaped(sb, s.Length > 64 ? s[..64] : s);
+        return sb.ToString();
     }
 
     /// <summary>A string token, with escapes undone code unit by code unit (lone surrogates included).</summary>

@@ -14,4 +14,7 @@ public enum FileStoreSource
 
     /// <summary>Nothing readable was left, so every key reads its default.</summary>
     Defaults,
+
+    /// <summary>The file exists but cannot be opened (permissions): it is left untouched and nothing is written.</summary>
+    Unreadable,
 }

@@ -43,7 +43,7 @@ public class Building : Behaviour
     /// <summary>The saved level under this object's name: 0 not built, 1 built, then one per upgrade.</summary>
     public int level
     {
-        get => Data.Get(Name, 0);
+        get => Data.Get(Name, 0, 0, maxLevel);
         set => Data.Set(Name, value);
     }
 

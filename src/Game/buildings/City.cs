@@ -25,7 +25,7 @@ public class City : Behaviour
     /// <summary>The saved unlock index: the first <c>index</c> buildings are built, <c>buildings[index]</c> is offered.</summary>
     public int index
     {
-        get => Data.Get(Name, 0);
+        get => Data.Get(Name, 0, 0, buildings.Length);
         set => Data.Set(Name, value);
     }
 

@@ -7,7 +7,7 @@ namespace Carrytown.Game;
 /// in-memory cache so that the store is touched only on the first read of a key and on every write.
 /// Booleans are 1 and 0; a boolean reads true only when the stored integer is exactly 1.
 /// </summary>
-public static class Data
+public static partial class Data
 {
     // Per world, so that every test world starts with no cache.
     private static readonly WorldLocal<Dictionary<string, int>?> cache = new();
@@ -19,7 +19,37 @@ public static class Data
     /// The integer under <paramref name="key"/>. The first read of a key is cached together with the default its
     /// reader passed, so a later reader with another default gets the first value until a Set or Clear.
     /// </summary>
-    public static int Get(string key, int value)
+    /// A fixed key is read within its range of <see cref="Ranges"/>.
+    public static int Get(string key, int value) =>
+        Ranges.TryGetValue(key, out var range) ? Get(key, value, range.Min, range.Max) : Read(key, value);
+
+    /// <summary>
+    /// As <see cref="Get(string, int)"/>, but a stored value outside <paramref name="min"/>..<paramref name="max"/>
+    /// (a damaged or edited save) is clamped into it, and the log names the key once.
+    /// </summary>
+    public static int Get(string key, int value, int min, int max)
+    {
+        var map = Cache();
+        if (map.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var stored = World.Current.Store.GetInt(key, value);
+        if (max < min)
+        {
+            max = min;
+        }
+        if (stored < min || stored > max)
+        {
+            var kept = Math.Clamp(stored, min, max);
+            World.Current.Log.Warning($"save: \"{key}\" held {stored}, outside {min}..{max}; using {kept}.");
+            stored = kept;
+        }
+        map.Add(key, stored);
+        return stored;
+    }
+
+    private static int Read(string key, int value)
     {
         var map = Cache();
         if (map.TryGetValue(key, out var cached))

@@ -36,7 +36,7 @@ public class Info : Behaviour
     /// <summary>Adds <paramref name="value"/> (one coin, +1 or −1) to the saved money with sound, haptic and a bounce.</summary>
     public virtual void AddMoney(int value)
     {
-        Data.money += value;
+        Data.money = Data.SaturatingAdd(Data.money, value);
         Effect.active?.Money();
         UpdateMoney();
         PunchCounter();
@@ -74,7 +74,7 @@ public class Info : Behaviour
     public virtual Tween AddMoney(int value, TextLabel label, float duration)
     {
         var rest = label.Transform.LocalPosition;
-        Data.money += value;
+        Data.money = Data.SaturatingAdd(Data.money, value);
         label.Transform.TweenScale(Vector3.One, duration);
         var to = money is null ? label.Transform.Position : money.Transform.Position;
         return label.Transform.TweenMove(to, duration).OnComplete(() =>

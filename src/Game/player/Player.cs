@@ -229,7 +229,7 @@ public class Player : Behaviour
         }
         else
         {
-            Data.money += value;
+            Data.money = Data.SaturatingAdd(Data.money, value);
         }
     }
 

@@ -36,7 +36,7 @@ public class Analytics : Behaviour
     /// <summary>One tick of play time: 10 s more, whatever time really passed, and the money at that moment.</summary>
     private void UpdateTime()
     {
-        Data.time += deltaTime;
+        Data.time = Data.SaturatingAdd(Data.time, deltaTime);
         Event("Player", "Money", Data.money);
     }
 

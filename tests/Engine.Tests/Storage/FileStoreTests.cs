@@ -97,9 +97,6 @@ public sealed class FileStoreTests : IDisposable
             ("no version", "{\"values\":{\"Money\":77}}"u8.ToArray()),
             ("no values", "{\"version\":1}"u8.ToArray()),
             ("array", "[1,2,3]"u8.ToArray()),
-            ("fraction", "{\"version\":1,\"values\":{\"Money\":1.5}}"u8.ToArray()),
-            ("beyond 32 bits", "{\"version\":1,\"values\":{\"Money\":4294967296}}"u8.ToArray()),
-            ("string value", "{\"version\":1,\"values\":{\"Money\":\"12\"}}"u8.ToArray()),
             ("text after the end", [.. valid, .. "}x"u8.ToArray()]),
             ("invalid UTF-8 in a key", [.. "{\"version\":1,\"values\":{\""u8.ToArray(), 0xC3, 0x28, .. "\":1}}"u8.ToArray()]),
         ];
@@ -305,7 +302,7 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_warned_once_keeps_the_values_and_succeeds_on_a_later_flush()
+    public void A_failed_write_names_the_path_is_warned_once_keeps_the_values_and_backs_off()
     {
         var store = Open(autoFlushDelay: 1f);
         store.SetInt("Money", 7);
@@ -314,18 +311,123 @@ public sealed class FileStoreTests : IDisposable
         store.Flush();
         store.Flush();
         store.Tick(5f);
-        Assert.Single(log.Warnings);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(SavePath + ".tmp is a folder", warning, StringComparison.Ordinal);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(7, store.GetInt("Money", 0));
         Assert.False(File.Exists(SavePath));
 
+        // Three failures in a row: the next try waits 8 delays, not one.
         Directory.Delete(SavePath + ".tmp");
-        store.Tick(0.5f); // retried one delay after the last attempt, not every frame
+        store.Tick(7.5f);
         Assert.False(File.Exists(SavePath));
-        store.Tick(0.5f);
+        store.Tick(0.6f);
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(7, Open().GetInt("Money", 0));
         Assert.Single(log.Warnings);
+
+        // A success resets the wait.
+        store.SetInt("Money", 8);
+        store.Tick(1f);
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    public static TheoryData<string, string, int, string> BadValues => new()
+    {
+        { "fraction", "1.5", 0, "dropped" },
+        { "past 32 bits", "99999999999", int.MaxValue, "held at 2147483647" },
+        { "far below", "-99999999999", int.MinValue, "held at -2147483648" },
+        { "string", "\"12\"", 0, "dropped" },
+        { "object", "{\"a\":1}", 0, "dropped" },
+        { "list", "[1,2]", 0, "dropped" },
+        { "null", "null", 0, "dropped" },
+        { "huge exponent", "1e400", 0, "dropped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_spoils_only_its_own_key_and_is_named(string what, string json, int read, string fate)
+    {
+        File.WriteAllText(SavePath, $"{{\"version\":1,\"values\":{{\"City\":4,\"Money\":{json},\"Zoom\":2}}}}");
+
+        var store = Open();
+
+        Assert.Equal(FileStoreSource.File, store.LoadedFrom);
+        Assert.Equal(4, store.GetInt("City", 0));
+        Assert.Equal(2, store.GetInt("Zoom", 0));
+        Assert.Equal(read, store.GetInt("Money", 0));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("\"Money\"", warning, StringComparison.Ordinal);
+        Assert.Contains(fate, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("City", warning, StringComparison.Ordinal);
+        Assert.False(File.Exists(SavePath + ".damaged-1"), what);
+
+        // The next flush writes the file without the bad value, and it reads back quietly.
+        store.Flush();
+        Assert.Equal(4, new FileStore(SavePath, new MemoryLog()).GetInt("City", 0));
+        var again = new MemoryLog();
+        _ = new FileStore(SavePath, again);
+        Assert.Empty(again.Warnings);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_opened_is_left_untouched_and_never_written()
+    {
+        Skip.If(Environment.UserName == "root", "root reads any file, so permissions cannot make it unreadable");
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX permissions");
+        File.WriteAllText(SavePath, FileText(50));
+        File.WriteAllText(SavePath + ".bak", FileText(40));
+        File.SetUnixFileMode(SavePath, UnixFileMode.None);
+        try
+        {
+            var store = Open();
+            Assert.Equal(FileStoreSource.Unreadable, store.LoadedFrom);
+            Assert.True(store.ReadOnly);
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("will not be saved", warning, StringComparison.Ordinal);
+
+            store.SetInt("Money", 1);
+            store.Flush();
+            store.Tick(100f);
+        }
+        finally
+        {
+            File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Equal(50, Open().GetInt("Money", 0));
+        Assert.Equal(FileText(40), File.ReadAllText(SavePath + ".bak"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+    }
+
+    [SkippableFact]
+    public void A_file_that_refuses_to_open_for_anyone_is_left_in_place()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a socket in place of the file is a Linux trial");
+        // Opening a socket as a file fails even for root: the same path as a file without read permission.
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SavePath));
+        File.WriteAllText(SavePath + ".bak", FileText(40));
+
+        var store = Open();
+        store.SetInt("Money", 1);
+        store.Flush();
+
+        Assert.Equal(FileStoreSource.Unreadable, store.LoadedFrom);
+        Assert.Contains("will not be saved", Assert.Single(log.Warnings), StringComparison.Ordinal);
+        Assert.Equal(FileText(40), File.ReadAllText(SavePath + ".bak"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_not_damage()
+    {
+        Directory.CreateDirectory(SavePath);
+        var store = Open();
+        Assert.Equal(FileStoreSource.Unreadable, store.LoadedFrom);
+        Assert.Contains("is a folder", Assert.Single(log.Warnings), StringComparison.Ordinal);
+        Assert.True(Directory.Exists(SavePath));
     }
 
     [Fact]

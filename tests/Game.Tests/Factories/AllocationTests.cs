@@ -18,7 +18,7 @@ public class AllocationTests
         store.SetInt("F", 3);
         var world = new World(new WorldOptions { Store = store });
         var pool = TestScene.Pool(ItemType.Iron);
-        var plan = new FactoryPlan(kind, "F", ItemType.Iron) { Input = ItemType.Iron, Input2 = ItemType.Iron, Initial = 1f };
+        var plan = new FactoryPlan(kind, "F", ItemType.Iron) { Input = ItemType.Iron, Input2 = ItemType.Iron, Initial = 1f, Costs = [10, 20, 30] };
         var factory = FactoryModels.Build(plan);
         world.Scene.Load(pool.GameObject, factory.GameObject);
         var second = factory switch

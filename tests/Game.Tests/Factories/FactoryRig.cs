@@ -20,7 +20,7 @@ internal sealed class FactoryRig<T> where T : Factory, new()
 
         var go = new GameObject("F");
         Factory = go.AddComponent<T>();
-        Factory.costs = [10, 20, 30];
+        Factory.costs = [10, 20, 30, 40];
         Model = Child(go.Transform, "Model", Vector3.Zero);
         Factory.model = Model;
         Output = StackAt(go.Transform, "Output", new Vector3(2f, 0f, -3f), new Int3(1, outputSize, 1), ItemType.Iron);
