@@ -27,7 +27,7 @@ public class StarterYardBenchmarks
         GameScene.Build(world);
         // The compact starter yard, whatever city the game root holds: reloaded before the first frame.
         var game = Carrytown.Game.Game.active!;
-        game.cityPrefab = GameScene.StarterCity();
+        game.cityPrefab = StarterYard.Build();
         game.Load();
         world.Step(1f / 60f);
 

@@ -23,11 +23,13 @@ public static partial class GameScene
     public const string PlayerName = "Player";
     public const string ImprovedPlayerName = "PlayerImproved";
     public const string MoneyPileName = "MoneyPile";
-    public const string OutCrateName = "OutCrate";
-    public const string InCrateName = "InCrate";
 
     /// <summary>Where a new player starts, in the city's space.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
+
+    /// <summary>Where the starter coins wait, in the city's space, and how the pile of them is laid out.</summary>
+    public static readonly Vector3 MoneyPileAt = new(6f, 0f, 1f);
+    public static readonly Int3 MoneyPileSize = new(3, 4, 3);
 
     /// <summary>Builds the authored scene and loads it into <paramref name="world"/>, which becomes current.</summary>
     public static void Build(World world)

@@ -12,9 +12,6 @@ public static partial class Looks
     private static readonly Lazy<Mesh> grassTile = new(() => Tile("Tile.Grass", Palette.Grass, Palette.LeafDark));
     private static readonly Lazy<Mesh> grassTileLight = new(() => Tile("Tile.GrassLight", Palette.GrassLight, Palette.LeafDark));
     private static readonly Lazy<Mesh> pavedTile = new(() => Tile("Tile.Paved", Palette.Paving, Palette.PavingSeam));
-    private static readonly Lazy<Mesh> roadTile = new(BuildRoadTile);
-    private static readonly Lazy<Mesh> meadow = new(() => new ModelBuilder()
-        .Box(V(0, -0.25f, 0), V(1f, 0.3f, 1f), Palette.Grass).Build("Meadow"));
     private static readonly Lazy<Mesh> roundTree = new(RoundTree);
     private static readonly Lazy<Mesh> pineTree = new(PineTree);
     private static readonly Lazy<Mesh> lampPost = new(LampPost);
@@ -23,18 +20,12 @@ public static partial class Looks
     private static readonly Lazy<Mesh> crate = new(Crate);
     private static readonly Lazy<Mesh> fence = new(Fence);
     private static readonly Lazy<Mesh> bush = new(Bush);
-    private static readonly Lazy<Mesh> cone = new(TrafficCone);
     private static readonly Lazy<Mesh> flowers = new(FlowerBed);
 
-    /// <summary>A 4 × 4 tile whose top is at y = 0: plain or light grass, paving, or a road running along Z.</summary>
+    /// <summary>A 4 × 4 tile whose top is at y = 0: plain or light grass, or paving.</summary>
     public static Mesh GrassTile(bool light = false) => light ? grassTileLight.Value : grassTile.Value;
 
     public static Mesh PavedTile => pavedTile.Value;
-
-    /// <summary>A unit slab of grass whose top lies just below the tiles; scale it to fill the land beyond them.</summary>
-    public static Mesh MeadowMesh => meadow.Value;
-
-    public static Mesh RoadTile => roadTile.Value;
 
     /// <summary>A leafy round tree or a pine, about 3 units tall.</summary>
     public static Mesh TreeMesh(bool pine) => pine ? pineTree.Value : roundTree.Value;
@@ -54,35 +45,8 @@ public static partial class Looks
     /// <summary>A picket fence segment two units long along X.</summary>
     public static Mesh FenceMesh => fence.Value;
 
-    public static Mesh TrafficConeMesh => cone.Value;
-
     /// <summary>A 2 × 1 bed of bright flowers in a wooden frame.</summary>
     public static Mesh FlowerBedMesh => flowers.Value;
-
-    /// <summary>A dashed line painted round a rectangle of <paramref name="size"/> (x, z), just above the ground.</summary>
-    public static Mesh FloorFrameMesh(Vector2 size, Vector4 colour)
-    {
-        var m = new ModelBuilder();
-        const float width = 0.14f;
-        const float dash = 0.5f;
-        const float gap = 0.3f;
-        foreach (var (length, along) in new[] { (size.X, true), (size.Y, false) })
-        {
-            var count = Math.Max(1, (int)((length + gap) / (dash + gap)));
-            var step = count > 1 ? (length - dash) / (count - 1) : 0f;
-            for (var i = 0; i < count; i++)
-            {
-                var t = count > 1 ? -length * 0.5f + dash * 0.5f + i * step : 0f;
-                foreach (var side in new[] { -0.5f, 0.5f })
-                {
-                    var centre = along ? V(t, 0.006f, side * size.Y) : V(side * size.X, 0.006f, t);
-                    var extent = along ? V(dash, 0.012f, width) : V(width, 0.012f, dash);
-                    m.Box(centre, extent, colour);
-                }
-            }
-        }
-        return m.Build("FloorFrame");
-    }
 
     /// <summary>
     /// A flat pad of <paramref name="size"/> (x, z) and 0.2 high, top at y = 0.2: a white rim round a coloured
@@ -111,13 +75,6 @@ public static partial class Looks
         .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), edge)
         .Box(V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), top)
         .Build(name);
-
-    private static Mesh BuildRoadTile() => new ModelBuilder()
-        .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), Palette.Silver)
-        .Box(V(0, -0.05f, 0), V(TileSize - 0.5f, 0.1f, TileSize), Palette.Asphalt)
-        .Box(V(0, 0.005f, -1f), V(0.14f, 0.01f, 1f), Palette.White)
-        .Box(V(0, 0.005f, 1f), V(0.14f, 0.01f, 1f), Palette.White)
-        .Build("Tile.Road");
 
     private static Mesh RoundTree() => new ModelBuilder()
         .Cylinder(V(0, 0.5f, 0), 0.16f, 1f, Palette.WoodDark, default, 7)
@@ -185,10 +142,4 @@ public static partial class Looks
         }
         return m.Build("FlowerBed");
     }
-
-    private static Mesh TrafficCone() => new ModelBuilder()
-        .Box(V(0, 0.03f, 0), V(0.5f, 0.06f, 0.5f), Palette.Tangerine)
-        .Cone(V(0, 0.38f, 0), 0.2f, 0.66f, Palette.Tangerine, default, 10)
-        .Cylinder(V(0, 0.38f, 0), 0.145f, 0.1f, Palette.White, default, 10)
-        .Build("TrafficCone");
 }

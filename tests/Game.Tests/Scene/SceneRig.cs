@@ -32,14 +32,6 @@ internal sealed class SceneRig
 
     public void Run(float seconds) => World.RunFor(seconds);
 
-    /// <summary>Replaces the city with the compact starter yard, as a reload would, before the first frame.</summary>
-    public SceneRig WithStarterYard()
-    {
-        Game.cityPrefab = GameScene.StarterCity();
-        Game.Load();
-        return this;
-    }
-
     /// <summary>Where the player's trigger box stands on the ground, seen from above.</summary>
     public Vector2 PlayerGround => new(Player.Transform.Position.X, Player.Transform.Position.Z);
 

@@ -1,25 +1,25 @@
 using System.Numerics;
 using Carrytown.Engine;
+using Carrytown.Game;
 
-namespace Carrytown.Game;
+namespace Carrytown.Bench.Game;
 
-public static partial class GameScene
+/// <summary>
+/// A compact playground for benchmarks: paved ground among grass and trees inside invisible walls, the city's coin
+/// pile to collect from, a crate that hands out one item of every product kind and a crate that takes items. Swap
+/// it in as the game root's <c>cityPrefab</c> and reload. It is built from the game's own pieces, so a frame here
+/// runs the same stacks, coins and physics as in the city, among far fewer objects.
+/// </summary>
+internal static class StarterYard
 {
     /// <summary>Half the width of the playable ground; invisible walls stand just outside it.</summary>
-    public const float GroundHalfSize = 22f;
+    private const float GroundHalfSize = 22f;
 
     /// <summary>Half the width of the paved yard in the middle.</summary>
-    public const float YardHalfSize = 10f;
+    private const float YardHalfSize = 10f;
 
-    public static readonly Vector3 MoneyPileAt = new(6f, 0f, 1f);
-    public static readonly Vector3 OutCrateAt = new(-6f, 0f, 1f);
-    public static readonly Vector3 InCrateAt = new(-6f, 0f, 7f);
-
-    /// <summary>Coins waiting on the starter yard's money pile.</summary>
-    public static readonly Int3 MoneyPileSize = new(3, 4, 3);
-
-    /// <summary>Rows of ground tiles (their centres' z) that are roads running along X.</summary>
-    private static readonly float[] RoadRows = [-16f, 20f];
+    private static readonly Vector3 OutCrateAt = new(-6f, 0f, 1f);
+    private static readonly Vector3 InCrateAt = new(-6f, 0f, 7f);
 
     // Placed by hand so that the portrait view (about 22 units wide) always has some green in it.
     private static readonly Vector3[] TreeSpots =
@@ -40,17 +40,11 @@ public static partial class GameScene
         new(-1.5f, 0, -13f), new(1.5f, 0, -13.2f),
     ];
 
-    /// <summary>
-    /// A small starter yard: paved ground among grass and trees, a coin pile to collect from, a crate that hands
-    /// out one item of every product kind and a crate that takes items. It stood in for the city before the real
-    /// one existed and stays as a compact playground for tests and benchmarks (swap it in as the game root's
-    /// <c>cityPrefab</c> and reload).
-    /// </summary>
-    internal static City StarterCity()
+    /// <summary>A detached city template holding the yard; the unlock order is empty, so no building is offered.</summary>
+    public static City Build()
     {
-        var go = new GameObject(CityName);
+        var go = new GameObject(GameScene.CityName);
         var city = go.AddComponent<City>();
-        // The unlock order and the path materials come with the real city's buildings.
         Ground(go.Transform);
         Dressing(go.Transform);
         MoneyPile(go.Transform);
@@ -61,44 +55,24 @@ public static partial class GameScene
 
     private static void Ground(Transform city)
     {
-        var ground = Node(city, "Ground");
-        var meadow = Looks.Part(ground.Transform, "Meadow", Looks.MeadowMesh, Vector3.Zero, castShadows: false);
-        meadow.Transform.LocalScale = new Vector3(160f, 1f, 160f);
+        var ground = GameScene.Node(city, "Ground");
         var n = (int)(GroundHalfSize * 2f / Looks.TileSize);
         var first = -GroundHalfSize + Looks.TileSize * 0.5f;
         for (var i = 0; i < n; i++)
         {
             for (var j = 0; j < n; j++)
             {
-                var x = first + i * Looks.TileSize;
-                var z = first + j * Looks.TileSize;
-                var at = new Vector3(x, 0f, z);
-                if (Array.IndexOf(RoadRows, z) >= 0)
-                {
-                    Looks.Part(ground.Transform, "Road", Looks.RoadTile, at, new Vector3(0, 90, 0), castShadows: false);
-                }
-                else if (MathF.Abs(x) < YardHalfSize && MathF.Abs(z) < YardHalfSize)
-                {
-                    Looks.Part(ground.Transform, "Paving", Looks.PavedTile, at, castShadows: false);
-                }
-                else
-                {
-                    Looks.Part(ground.Transform, "Grass", Looks.GrassTile((i + j) % 2 == 0), at, castShadows: false);
-                }
+                var at = new Vector3(first + i * Looks.TileSize, 0f, first + j * Looks.TileSize);
+                var paved = MathF.Abs(at.X) < YardHalfSize && MathF.Abs(at.Z) < YardHalfSize;
+                Looks.Part(ground.Transform, paved ? "Paving" : "Grass", paved ? Looks.PavedTile : Looks.GrassTile((i + j) % 2 == 0), at, castShadows: false);
             }
         }
         // Invisible walls keep the cart on the ground.
         var edge = GroundHalfSize + 0.5f;
-        Wall(ground.Transform, new Vector3(0, 1, edge), new Vector3(edge * 2f, 2f, 1f));
-        Wall(ground.Transform, new Vector3(0, 1, -edge), new Vector3(edge * 2f, 2f, 1f));
-        Wall(ground.Transform, new Vector3(edge, 1, 0), new Vector3(1f, 2f, edge * 2f));
-        Wall(ground.Transform, new Vector3(-edge, 1, 0), new Vector3(1f, 2f, edge * 2f));
-    }
-
-    private static void Wall(Transform parent, Vector3 at, Vector3 size)
-    {
-        var wall = Node(parent, "Wall", at);
-        wall.AddComponent<BoxCollider>().Size = size;
+        Solid(GameScene.Node(ground.Transform, "Wall", new Vector3(0, 1, edge)), Vector3.Zero, new Vector3(edge * 2f, 2f, 1f));
+        Solid(GameScene.Node(ground.Transform, "Wall", new Vector3(0, 1, -edge)), Vector3.Zero, new Vector3(edge * 2f, 2f, 1f));
+        Solid(GameScene.Node(ground.Transform, "Wall", new Vector3(edge, 1, 0)), Vector3.Zero, new Vector3(1f, 2f, edge * 2f));
+        Solid(GameScene.Node(ground.Transform, "Wall", new Vector3(-edge, 1, 0)), Vector3.Zero, new Vector3(1f, 2f, edge * 2f));
     }
 
     private static void Solid(GameObject go, Vector3 centre, Vector3 size)
@@ -110,7 +84,7 @@ public static partial class GameScene
 
     private static void Dressing(Transform city)
     {
-        var props = Node(city, "Props");
+        var props = GameScene.Node(city, "Props");
         for (var i = 0; i < TreeSpots.Length; i++)
         {
             var tree = Looks.Part(props.Transform, "Tree", Looks.TreeMesh(pine: i % 3 == 1), TreeSpots[i], new Vector3(0, i * 47f % 360f, 0));
@@ -127,7 +101,7 @@ public static partial class GameScene
             Looks.Part(lamp.Transform, "Glass", Looks.LampGlassMesh, Looks.LampGlassSpot, material: Looks.Glow, castShadows: false);
             Solid(lamp, new Vector3(0, 1.4f, 0), new Vector3(0.5f, 2.8f, 0.5f));
         }
-        // A fence along the back of the yard with a gap in the middle, and crates and cones in its corners.
+        // A fence along the back of the yard with a gap in the middle, and crates in two corners.
         for (var k = 0; k < 4; k++)
         {
             foreach (var side in new[] { -1f, 1f })
@@ -142,32 +116,15 @@ public static partial class GameScene
         }
         CratePile(props.Transform, new Vector3(7.5f, 0, 7.5f));
         CratePile(props.Transform, new Vector3(-8f, 0, -7.5f));
-        foreach (var at in new[] { new Vector3(-2f, 0, 17.5f), new Vector3(2f, 0, 17.5f), new Vector3(8.5f, 0, -8.8f), new Vector3(-3f, 0, -13.8f), new Vector3(3f, 0, -13.8f) })
-        {
-            Looks.Part(props.Transform, "Cone", Looks.TrafficConeMesh, at);
-        }
     }
 
     private static void CratePile(Transform parent, Vector3 at)
     {
-        var pile = Node(parent, "Crates", at);
+        var pile = GameScene.Node(parent, "Crates", at);
         Looks.Part(pile.Transform, "Crate", Looks.CrateMesh, new Vector3(0, 0, 0), new Vector3(0, 8, 0));
         Looks.Part(pile.Transform, "Crate", Looks.CrateMesh, new Vector3(1.1f, 0, 0.2f), new Vector3(0, -6, 0));
         Looks.Part(pile.Transform, "Crate", Looks.CrateMesh, new Vector3(0.5f, 1f, 0.1f), new Vector3(0, 20, 0));
         Solid(pile, new Vector3(0.55f, 0.9f, 0.1f), new Vector3(2.2f, 1.8f, 1.2f));
-    }
-
-    /// <summary>
-    /// A player-facing stack on the ground: a visible base (its <c>model</c>, bounced on contact) and the stack
-    /// node scaled so that its cells are <paramref name="cell"/> apart and its first layer rests on the base,
-    /// with a flat trigger box over the base.
-    /// </summary>
-    private static Stack GroundStack(Transform city, string name, Vector3 at, Mesh baseMesh, Vector2 baseSize, float cell, Int3 size, ItemType type, Mode mode)
-    {
-        var root = Node(city, name, at);
-        var tray = Looks.Part(root.Transform, "Base", baseMesh, Vector3.Zero);
-        Looks.Part(root.Transform, "Marking", Looks.FloorFrameMesh(baseSize + new Vector2(0.9f, 0.9f), Palette.HudFrame), Vector3.Zero, castShadows: false);
-        return StackOnBase(root.Transform, tray.Transform, baseSize, cell, size, type, mode);
     }
 
     /// <summary>Places items of the given kinds on the stack's first cells, as an editor would have saved them.</summary>
@@ -175,7 +132,7 @@ public static partial class GameScene
     {
         for (var i = 0; i < kinds.Length && i < stack.maxCount; i++)
         {
-            var item = ItemTemplate(kinds[i]);
+            var item = GameScene.ItemTemplate(kinds[i]);
             item.Transform.SetParent(stack.Transform, worldPositionStays: false);
             item.Transform.LocalPosition = stack.Position(i);
             stack.items.Add(item);
@@ -184,7 +141,8 @@ public static partial class GameScene
 
     private static void MoneyPile(Transform city)
     {
-        var stack = GroundStack(city, MoneyPileName, MoneyPileAt, Looks.PadMesh(new Vector2(2.6f, 2.6f), Palette.PadMoney), new Vector2(2.6f, 2.6f), 0.6f, MoneyPileSize, ItemType.Money, Mode.Out);
+        var size = new Vector2(2.6f, 2.6f);
+        var stack = CityBuilder.GroundStack(city, GameScene.MoneyPileName, GameScene.MoneyPileAt, Looks.PadMesh(size, Palette.PadMoney), size, 0.6f, GameScene.MoneyPileSize, ItemType.Money, Mode.Out);
         Span<ItemType> coins = stackalloc ItemType[stack.maxCount];
         coins.Fill(ItemType.Money);
         Fill(stack, coins);
@@ -192,7 +150,8 @@ public static partial class GameScene
 
     private static void OutCrate(Transform city)
     {
-        var stack = GroundStack(city, OutCrateName, OutCrateAt, Looks.TrayMesh(new Vector2(2.4f, 2.4f), Palette.PadOut), new Vector2(2.4f, 2.4f), 0.8f, new Int3(2, 4, 2), ItemType.None, Mode.Out);
+        var size = new Vector2(2.4f, 2.4f);
+        var stack = CityBuilder.GroundStack(city, "OutCrate", OutCrateAt, Looks.TrayMesh(size, Palette.PadOut), size, 0.8f, new Int3(2, 4, 2), ItemType.None, Mode.Out);
         Span<ItemType> kinds = stackalloc ItemType[12];
         for (var i = 0; i < kinds.Length; i++)
         {
@@ -201,6 +160,9 @@ public static partial class GameScene
         Fill(stack, kinds);
     }
 
-    private static void InCrate(Transform city) =>
-        GroundStack(city, InCrateName, InCrateAt, Looks.TrayMesh(new Vector2(2.4f, 2.4f), Palette.PadIn), new Vector2(2.4f, 2.4f), 0.8f, new Int3(2, 4, 2), ItemType.None, Mode.In);
+    private static void InCrate(Transform city)
+    {
+        var size = new Vector2(2.4f, 2.4f);
+        CityBuilder.GroundStack(city, "InCrate", InCrateAt, Looks.TrayMesh(size, Palette.PadIn), size, 0.8f, new Int3(2, 4, 2), ItemType.None, Mode.In);
+    }
 }
