@@ -48,6 +48,27 @@ public class Upgrade : Behaviour
     [NonSerialized]
     public Tween scaling;
 
+    // The cart that stood on the pad when it appeared or came back: it pays only once it has driven off and on.
+    [NonSerialized]
+    private Player? standing;
+
+    /// <summary>
+    /// Whether the pad may take coins now: shown, not yet bought, and not waiting for a cart that stood on it when
+    /// it appeared to drive off first. Every pad, whatever it is paid with, checks this before it pulls.
+    /// </summary>
+    public bool armed
+    {
+        get
+        {
+            if (!GameObject.ActiveInHierarchy || money is null || money.isFull)
+            {
+                return false;
+            }
+            var player = Game.active?.player;
+            return standing is null || standing != player || !EngineObject.IsAlive(player);
+        }
+    }
+
     /// <summary>The seconds between two coins for a remaining price: the higher the price, the faster it pays.</summary>
     public static float PopTime(int remaining) => remaining switch
     {
@@ -117,10 +138,51 @@ public class Upgrade : Behaviour
         {
             scaling = model.TweenScale(0.9f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
+        // Appearing under the cart is not driving onto the pad: the contact that follows must not charge it.
+        var player = Game.active?.player;
+        standing = EngineObject.IsAlive(player) && Touches(player!) ? player : null;
+    }
+
+    // Whether a trigger of the cart overlaps the pad's own trigger right now.
+    private bool Touches(Player player)
+    {
+        if (money is null)
+        {
+            return false;
+        }
+        var mine = new List<Collider>(2);
+        var theirs = new List<Collider>(4);
+        money.GameObject.GetComponents(mine);
+        player.GameObject.GetComponents(theirs);
+        foreach (var a in mine)
+        {
+            if (!a.IsTrigger)
+            {
+                continue;
+            }
+            a.GetWorldBounds(out var amin, out var amax);
+            foreach (var b in theirs)
+            {
+                if (!b.IsTrigger)
+                {
+                    continue;
+                }
+                b.GetWorldBounds(out var bmin, out var bmax);
+                if (amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y && amin.Z < bmax.Z && bmin.Z < amax.Z)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     protected internal override void OnDisable()
     {
+        // A hidden pad takes nothing: a start still pending and every pull end with it.
+        CancelInvoke("StartPay");
+        StopPay();
+        money?.ClearSources();
         if (money?.model is not null)
         {
             Tweens.Kill(money.model, complete: true);
@@ -212,6 +274,10 @@ public class Upgrade : Behaviour
     /// <summary>The player stepped on: stop breathing, pay after <see cref="delay"/> at the rate for the price left.</summary>
     public virtual void PlayerEnter()
     {
+        if (standing is not null && standing == Game.active?.player)
+        {
+            return;
+        }
         scaling.Rewind(includeDelay: true);
         if (!IsInvoking("StartPay"))
         {
@@ -226,6 +292,10 @@ public class Upgrade : Behaviour
     /// <summary>Starts pulling coins from the player; without money the refusal plays once and nothing moves.</summary>
     public virtual void StartPay()
     {
+        if (!armed)
+        {
+            return;
+        }
         var info = Game.active?.info;
         if (EngineObject.IsAlive(info))
         {
@@ -251,6 +321,7 @@ public class Upgrade : Behaviour
     /// <summary>The player stepped off: breathe again, stop paying, forget a pending start. What was paid stays.</summary>
     public void PlayerExit()
     {
+        standing = null;
         scaling.Play();
         StopPay();
         CancelInvoke("StartPay");

@@ -40,6 +40,8 @@ public class FirstSaleTests
         pilot.Drive(ViaAvenue(pilot.Position, Ground(iron.upgrade!)));
         Assert.True(pilot.Wait(() => iron.level == 1, 10f));
         Assert.Equal(26, Data.money);
+        // A pad that appears under the cart would not charge it: drive on once the store is offered.
+        Assert.True(pilot.Wait(() => CityRig.PadShown(store), 3f));
         pilot.Drive(ViaAvenue(pilot.Position, Ground(store.upgrade!)));
         Assert.True(pilot.Wait(() => store.level == 1, 10f));
         Assert.Equal(6, Data.money);
