@@ -146,6 +146,7 @@ internal static class StarterYard
         Span<ItemType> coins = stackalloc ItemType[stack.maxCount];
         coins.Fill(ItemType.Money);
         Fill(stack, coins);
+        CoinPile.Keep(stack, CoinPile.StarterKey, takenOnOldSaves: true);
     }
 
     private static void OutCrate(Transform city)

@@ -136,6 +136,8 @@ public class Building : Behaviour
     /// <summary>Back to level 0, hidden with the model.</summary>
     public virtual void Restart()
     {
+        // Coins paid towards the purchase go back to the player rather than vanish with it.
+        upgrade?.Refund();
         level = 0;
         GameObject.SetActive(false);
         model?.GameObject.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Carrytown.Engine;
 
@@ -7,10 +6,10 @@ namespace Carrytown.Game;
 /// <summary>
 /// The pay pad beside a building. While the player stands on it, after <see cref="delay"/>, its money stack pulls
 /// one coin at a time from the player's money stack (faster for higher prices); each landed coin lowers the shown
-/// price and the coin that fills the stack completes the purchase. Coins paid into an unfinished purchase stay in
-/// the pad until the next load; only the building's level is saved.
+/// price and the coin that fills the stack completes the purchase. Coins paid into an unfinished purchase are saved
+/// under the building's name + "Paid" from the moment they leave the cart, so a later load asks only the rest.
 /// </summary>
-public class Upgrade : Behaviour
+public partial class Upgrade : Behaviour
 {
     private static readonly Vector3 Punch = new(0.25f);
 
@@ -48,51 +47,6 @@ public class Upgrade : Behaviour
     [NonSerialized]
     public Tween scaling;
 
-    // The cart that stood on the pad when it appeared or came back: it pays only once it has driven off and on.
-    [NonSerialized]
-    private Player? standing;
-
-    /// <summary>
-    /// Whether the pad may take coins now: shown, not yet bought, and not waiting for a cart that stood on it when
-    /// it appeared to drive off first. Every pad, whatever it is paid with, checks this before it pulls.
-    /// </summary>
-    public bool armed
-    {
-        get
-        {
-            if (!GameObject.ActiveInHierarchy || money is null || money.isFull)
-            {
-                return false;
-            }
-            var player = Game.active?.player;
-            return standing is null || standing != player || !EngineObject.IsAlive(player);
-        }
-    }
-
-    /// <summary>The seconds between two coins for a remaining price: the higher the price, the faster it pays.</summary>
-    public static float PopTime(int remaining) => remaining switch
-    {
-        <= 10 => 0.1f,
-        <= 40 => 0.05f,
-        <= 60 => 1f / 30f,
-        _ => 1f / 60f,
-    };
-
-    // Prices fall coin by coin while paying, so their texts are made once and kept: a pure cache, safe to share
-    // between worlds (a race only makes the same string twice).
-    private static readonly string?[] formatted = new string?[4096];
-
-    /// <summary>The price label's text for <paramref name="value"/>: the coin icon above the number.</summary>
-    public static string Format(int value)
-    {
-        if ((uint)value >= (uint)formatted.Length)
-        {
-            return Create(value);
-        }
-        return formatted[value] ??= Create(value);
-    }
-
-    private static string Create(int value) => string.Create(CultureInfo.InvariantCulture, $"<sprite=0>\n{value}");
 
     /// <summary>The money stack of the game root's live player, if there is one.</summary>
     protected static Stack? PlayerMoney
@@ -120,6 +74,12 @@ public class Upgrade : Behaviour
         {
             money.onPush.Add(OnStackPush);
             money.onFull.Add(OnBuy);
+            money.onReceive.Add(SavePaid);
+            // The last coin was taken but the game ended before it landed: the purchase completes now.
+            if (paysCoins && money.count > 0 && money.isFull)
+            {
+                OnBuy();
+            }
         }
     }
 
@@ -129,6 +89,7 @@ public class Upgrade : Behaviour
         {
             money.onPush.Remove(OnStackPush);
             money.onFull.Remove(OnBuy);
+            money.onReceive.Remove(SavePaid);
         }
     }
 
@@ -141,40 +102,6 @@ public class Upgrade : Behaviour
         // Appearing under the cart is not driving onto the pad: the contact that follows must not charge it.
         var player = Game.active?.player;
         standing = EngineObject.IsAlive(player) && Touches(player!) ? player : null;
-    }
-
-    // Whether a trigger of the cart overlaps the pad's own trigger right now.
-    private bool Touches(Player player)
-    {
-        if (money is null)
-        {
-            return false;
-        }
-        var mine = new List<Collider>(2);
-        var theirs = new List<Collider>(4);
-        money.GameObject.GetComponents(mine);
-        player.GameObject.GetComponents(theirs);
-        foreach (var a in mine)
-        {
-            if (!a.IsTrigger)
-            {
-                continue;
-            }
-            a.GetWorldBounds(out var amin, out var amax);
-            foreach (var b in theirs)
-            {
-                if (!b.IsTrigger)
-                {
-                    continue;
-                }
-                b.GetWorldBounds(out var bmin, out var bmax);
-                if (amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y && amin.Z < bmax.Z && bmin.Z < amax.Z)
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
     }
 
     protected internal override void OnDisable()
@@ -226,12 +153,29 @@ public class Upgrade : Behaviour
     {
         build?.GameObject.SetActive(isBuild);
         upgrade?.GameObject.SetActive(!isBuild);
-        cost = value;
+        // What an earlier visit or session paid into this purchase counts; more than the price (a price list that
+        // changed) goes back to the saved money.
+        var paid = 0;
+        if (paysCoins && value > 0)
+        {
+            paid = Math.Max(Data.Get(paidKey, 0), 0);
+            if (paid > value)
+            {
+                Data.money += paid - value;
+                paid = value;
+                Data.Set(paidKey, paid);
+            }
+        }
+        cost = value - paid;
         if (costText is not null)
         {
-            costText.Text = Format(value);
+            costText.Text = Format(cost);
         }
-        money?.SetCount(0, cost);
+        if (money is not null)
+        {
+            money.SetCount(0, value);
+            money.poolCount = paid;
+        }
     }
 
     /// <summary>The pad's stack is full: report the purchase, hide the pad and raise the building's level.</summary>
@@ -255,6 +199,12 @@ public class Upgrade : Behaviour
         {
             Tweens.Kill(money.model);
             money.model.LocalScale = Vector3.One;
+        }
+        // The paid coins leave the pad into the purchase in one step, before the next price arms it.
+        if (paysCoins)
+        {
+            CoinLedger.Spend(paid);
+            Data.Set(paidKey, 0);
         }
         StopPay();
         GameObject.SetActive(false);

@@ -61,6 +61,9 @@ public static partial class Data
         return stored;
     }
 
+    /// <summary>Whether a value is saved under <paramref name="key"/> (a read with a default saves nothing).</summary>
+    public static bool Has(string key) => World.Current.Store.HasKey(key);
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; flushing is left to the store.</summary>
     public static void Set(string key, int value)
     {

@@ -53,6 +53,7 @@ public class Game : Behaviour
         }
         city = cityPrefab is null ? null : World.Scene.Instantiate(cityPrefab);
         SetPlayer();
+        CoinLedger.Open();
         Control.active?.ShowStick(0.5f);
     }
 

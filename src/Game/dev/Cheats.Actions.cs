@@ -12,9 +12,8 @@ public partial class Cheats
     /// <summary>Adds <see cref="MoneyGift"/> to the saved money and shows it on the counter and the player's money stack.</summary>
     public void Money()
     {
-        var money = Data.money;
-        // Saturates rather than wrapping round to a debt.
-        Data.money = money > int.MaxValue - MoneyGift ? int.MaxValue : money + MoneyGift;
+        // Saturates rather than wrapping round to a debt; the gift enters the coin ledger as collected.
+        CoinLedger.Give(MoneyGift);
         info?.UpdateMoney();
         var stack = game?.player?.money;
         if (EngineObject.IsAlive(stack))

@@ -31,7 +31,21 @@ public class Info : Behaviour
     protected internal override void Awake() => UpdateMoney();
 
     /// <summary>Shows the saved money on the counter; makes no string, as coins land every frame.</summary>
-    public virtual void UpdateMoney() => money?.SetText(CounterPrefix, Data.money);
+    public virtual void UpdateMoney()
+    {
+        // Coins still flying to the cart are saved already; the counter shows them as they land.
+        var player = Game.active?.player;
+        var flying = EngineObject.IsAlive(player) ? player!.inbound : 0;
+        money?.SetText(CounterPrefix, Data.money - flying);
+    }
+
+    /// <summary>A coin that was already counted landed on the cart: the counter shows it, with sound and a bounce.</summary>
+    public virtual void CoinLanded()
+    {
+        Effect.active?.Money();
+        UpdateMoney();
+        PunchCounter();
+    }
 
     /// <summary>Adds <paramref name="value"/> (one coin, +1 or −1) to the saved money with sound, haptic and a bounce.</summary>
     public virtual void AddMoney(int value)
@@ -74,7 +88,7 @@ public class Info : Behaviour
     public virtual Tween AddMoney(int value, TextLabel label, float duration)
     {
         var rest = label.Transform.LocalPosition;
-        Data.money = Data.SaturatingAdd(Data.money, value);
+        CoinLedger.Give(value);
         label.Transform.TweenScale(Vector3.One, duration);
         var to = money is null ? label.Transform.Position : money.Transform.Position;
         return label.Transform.TweenMove(to, duration).OnComplete(() =>
@@ -95,6 +109,7 @@ public class Info : Behaviour
     {
         Effect.active?.Money();
         Data.money -= value;
+        CoinLedger.Spend(value);
         UpdateMoney();
         PunchCounter();
         if (money is null)

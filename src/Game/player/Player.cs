@@ -47,6 +47,10 @@ public class Player : Behaviour
     /// <summary>Movement on the ground plane: x from the joystick's x, z from its y. Length 0 to 1.</summary>
     public Vector3 direction;
 
+    /// <summary>Coins flying to the cart: already in the saved money, not yet on the counter.</summary>
+    [NonSerialized]
+    public int inbound;
+
     protected internal override void Start()
     {
         var view = View.active;
@@ -57,6 +61,7 @@ public class Player : Behaviour
         if (money is not null)
         {
             money.SetCount(Data.money, 0);
+            money.onReceive.Add(OnMoneyReceive);
             money.onPush.Add(OnMoneyPush);
             money.onPop.Add(OnMoneyPop);
             money.onEmpty.Add(OnMoneyEmpty);
@@ -73,6 +78,7 @@ public class Player : Behaviour
     {
         if (money is not null)
         {
+            money.onReceive.Remove(OnMoneyReceive);
             money.onPush.Remove(OnMoneyPush);
             money.onPop.Remove(OnMoneyPop);
             money.onEmpty.Remove(OnMoneyEmpty);
@@ -203,8 +209,29 @@ public class Player : Behaviour
 
     private Stack? Side(Stack other) => other.type == ItemType.Money ? money : stack;
 
-    /// <summary>A coin landed on the player.</summary>
-    protected virtual void OnMoneyPush() => AddMoney(1);
+    /// <summary>
+    /// A coin left its pile for the cart: it is saved money from now on, so that a quit or a kill while it flies
+    /// loses nothing (the pile saved it gone in the same step).
+    /// </summary>
+    protected virtual void OnMoneyReceive()
+    {
+        inbound++;
+        Data.money += 1;
+    }
+
+    /// <summary>A coin landed on the player: the counter shows it, with sound, haptic and a bounce.</summary>
+    protected virtual void OnMoneyPush()
+    {
+        if (inbound > 0)
+        {
+            inbound--;
+        }
+        var info = Game.active?.info;
+        if (EngineObject.IsAlive(info))
+        {
+            info!.CoinLanded();
+        }
+    }
 
     /// <summary>A coin left the player.</summary>
     protected virtual void OnMoneyPop() => AddMoney(-1);

@@ -39,6 +39,9 @@ public class Stack : Behaviour
     public List<Stack> sources = new();
 
     public readonly Notification onPush = new();
+
+    /// <summary>An item was taken in: fires at once, when it is counted, before its flight (<see cref="onPush"/> at landing).</summary>
+    public readonly Notification onReceive = new();
     public readonly Notification onPop = new();
     public readonly Notification onFull = new();
     public readonly Notification onEmpty = new();
@@ -173,6 +176,7 @@ public class Stack : Behaviour
         t.TweenPunchScale(new Vector3(0.25f), pushTime, 10, 1f);
         t.TweenLocalRotate(Vector3.Zero, pushTime, RotateMode.Fast).SetEase(Ease.OutSine);
         t.TweenLocalJump(target, 1f, 1, pushTime).SetEase(Ease.OutSine).OnComplete(item, Item.Land);
+        onReceive.Invoke();
     }
 
     /// <summary>The end of an arrival's flight.</summary>

@@ -61,6 +61,7 @@ internal static partial class StoreBuilder
         var pile = CityBuilder.GroundStack(root.Transform, "Money", site.OutputAt, Looks.PadMesh(tray, Palette.PadMoney), tray, 0.6f, PileSize, ItemType.Money, Mode.Out);
         pile.popTime = 0.05f;
         store.money = pile;
+        CoinPile.Keep(pile, CoinPile.StoreKey, collects: true);
 
         var path = Loop(root.Transform);
         store.path = path;

@@ -144,5 +144,7 @@ public static partial class CityBuilder
             coin.Transform.LocalPosition = stack.Position(i);
             stack.items.Add(coin);
         }
+        // Given once: before the pile was kept, every load gave it again, so an older save has had it.
+        CoinPile.Keep(stack, CoinPile.StarterKey, takenOnOldSaves: true);
     }
 }

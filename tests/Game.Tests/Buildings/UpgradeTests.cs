@@ -152,20 +152,28 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_reload_forgets_the_coins_paid_into_an_unfinished_purchase()
+    public void A_reload_keeps_the_coins_paid_into_an_unfinished_purchase_and_asks_only_the_rest()
     {
         var rig = new CityRig([[10]], money: 10);
         rig.Run(0.1f);
         rig.Pad(0).PlayerEnter();
         rig.Run(0.85f);
         rig.Pad(0).PlayerExit();
-        rig.Run(0.5f);
-        Assert.True(Data.money < 10);
+        var paid = 10 - Data.money;
+        Assert.InRange(paid, 1, 9);
+        Assert.Equal(paid, rig.World.Store.GetInt("B0Paid", 0)); // saved as the coins left the cart
 
         rig.Game.Load();
         rig.Run(0.1f);
-        Assert.Equal(10, rig.Pad(0).cost);
-        Assert.Equal(0, rig.Pad(0).money!.count);
+        Assert.Equal(10 - paid, rig.Pad(0).cost);
+        Assert.Equal(paid, rig.Pad(0).money!.count);
+        Assert.Equal("<sprite=0>\n" + (10 - paid), rig.Pad(0).costText!.Text);
+        rig.Pad(0).PlayerEnter();
+        rig.Run(3f);
+        Assert.Equal(1, rig.Building(0).level);
+        Assert.Equal(0, Data.money);
+        Assert.Equal(0, rig.World.Store.GetInt("B0Paid", -1));
+        Assert.Equal(10, CoinLedger.spent);
     }
 
     [Fact]

@@ -61,8 +61,9 @@ public class ResetProgressTests
         rig.World.Scene.Load(pile.GameObject);
         rig.Town.Player.money!.AddSource(pile);
         rig.Run(0.35f);
-        var landed = Data.money;
-        Assert.InRange(landed, 1, 10 - pile.count - 1);
+        // Taken coins are saved at once; some are still in the air.
+        Assert.Equal(10 - pile.count, Data.money);
+        Assert.True(rig.Town.Player.inbound > 0);
 
         rig.Key("c");
         rig.Run(1f);

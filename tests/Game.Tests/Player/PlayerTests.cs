@@ -94,7 +94,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Collecting_coins_adds_one_saved_coin_per_landing_and_survives_in_the_store()
+    public void Collecting_coins_saves_each_coin_as_it_leaves_the_pile_and_shows_it_as_it_lands()
     {
         var store = new CountingStore();
         var rig = new PlayerRig(savedMoney: 2);
@@ -108,8 +108,9 @@ public class PlayerTests
         Assert.Equal(new[] { pile }, rig.Player.money!.sources);
         Assert.Empty(rig.Player.stack!.sources);
         rig.Run(0.11f);
-        Assert.Equal(3, rig.Player.money.count); // counted at once...
-        Assert.Equal(2, Data.money);             // ...saved when it lands
+        Assert.Equal(3, rig.Player.money.count); // counted and saved at once, so a quit now loses nothing...
+        Assert.Equal(3, Data.money);
+        Assert.Equal("<sprite=0>2", rig.Info.money!.Text); // ...and shown when it lands
         rig.Run(0.5f);
 
         Assert.Equal(5, rig.Player.money.count);
