@@ -1,3 +1,4 @@
+using System.Numerics;
 using Carrytown.Engine;
 
 namespace Carrytown.Game;
@@ -26,16 +27,34 @@ public partial class Upgrade
         }
     }
 
-    // Whether a trigger of the cart overlaps the pad's own trigger right now.
+    /// <summary>Whether <paramref name="player"/> stood on the pad when it appeared and has not driven off since.</summary>
+    public bool WaitsForDriveOff(Player player) => standing is not null && standing == player;
+
+    // Whether a trigger of the cart overlaps the pad's own trigger, taken at the pad's full size: a pad that grows in
+    // (a set piece scales it up from nothing) still appears under the cart.
     private bool Touches(Player player)
     {
         if (money is null)
         {
             return false;
         }
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = Vector3.One;
+        try
+        {
+            return Overlaps(player);
+        }
+        finally
+        {
+            Transform.LocalScale = scale;
+        }
+    }
+
+    private bool Overlaps(Player player)
+    {
         var mine = new List<Collider>(2);
         var theirs = new List<Collider>(4);
-        money.GameObject.GetComponents(mine);
+        money!.GameObject.GetComponents(mine);
         player.GameObject.GetComponents(theirs);
         foreach (var a in mine)
         {

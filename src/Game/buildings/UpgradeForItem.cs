@@ -81,8 +81,9 @@ public class UpgradeForItem : Upgrade
     /// <summary>Starts pulling items of the pad's kind from the player's carried stack; carrying none is no error.</summary>
     public override void StartPay()
     {
-        // A pad that went away while the start was pending takes nothing.
-        if (!GameObject.ActiveInHierarchy)
+        // A pad that went away while the start was pending, or was bought, or waits for the cart to drive off and
+        // on again, takes nothing.
+        if (!armed)
         {
             return;
         }

@@ -156,7 +156,11 @@ public class Player : Behaviour
         var pad = other.GetComponentInParent<Upgrade>();
         if (pad is not null)
         {
-            pad.PlayerEnter();
+            // Every kind of pad: one that appeared under the cart is paid only after driving off and on again.
+            if (!pad.WaitsForDriveOff(this))
+            {
+                pad.PlayerEnter();
+            }
             return;
         }
         var side = Side(other);

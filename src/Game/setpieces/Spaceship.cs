@@ -40,7 +40,8 @@ public partial class Spaceship : Building
     {
         if (Data.money < StartMoney)
         {
-            Data.money = StartMoney;
+            // A gift: the coin ledger counts it as collected.
+            CoinLedger.Give(StartMoney - Data.money);
             Game.active?.info?.UpdateMoney();
             // A player already on the road carries its coins as a count; it must match the saved money.
             var player = Game.active?.player;

@@ -33,6 +33,35 @@ public class PadArmingTests
     }
 
     [Fact]
+    public void An_item_pad_offered_under_the_standing_cart_takes_no_item_until_the_cart_drives_off_and_back_on()
+    {
+        var store = new MemoryStore();
+        store.SetInt("City", 20);
+        var rig = new SceneRig(store: store);
+        var ship = rig.City.buildings[20]!;
+        var pad = Assert.IsType<UpgradeForItem>(ship.upgrade);
+        var onPad = pad.Transform.Position;
+        rig.Player.Transform.Position = onPad;
+        var carried = rig.Player.stack!;
+        for (var i = 0; i < 4; i++)
+        {
+            var engine = Pool.active!.Get(ItemType.RocketEngine, carried.Transform)!;
+            carried.items.Add(engine);
+        }
+        carried.Snap();
+
+        rig.Run(6f);
+        Assert.True(CityRig.PadShown(ship));
+        Assert.Equal(4, carried.count);
+
+        rig.Player.Transform.Position = onPad + new Vector3(-8f, 0f, 0f);
+        rig.Run(0.5f);
+        rig.Player.Transform.Position = onPad;
+        rig.Run(3f);
+        Assert.Equal(0, carried.count);
+    }
+
+    [Fact]
     public void Stepping_off_and_on_while_the_last_coin_flies_does_not_let_the_hidden_pad_take_more()
     {
         var rig = new CityRig([[3, 20]], money: 30, upgradeDelay: 10f);
