@@ -48,7 +48,7 @@ public class CoinPile : Behaviour
         }
         var authored = stack.items.Count;
         var fallback = takenOnOldSaves && Data.Has("Money") ? 0 : authored;
-        var saved = Math.Clamp(Data.Get(key, fallback), 0, Math.Max(stack.maxCount, 0));
+        var saved = Data.Get(key, fallback, 0, Math.Max(stack.maxCount, 0));
         while (stack.items.Count > saved)
         {
             var last = stack.items[^1];

@@ -11,6 +11,9 @@ public partial class Upgrade
     /// <summary>The saved key of the coins paid into the unfinished purchase.</summary>
     public string paidKey => (building?.Name ?? Name) + "Paid";
 
+    /// <summary>The saved coins paid into the unfinished purchase; never negative, whatever the file holds.</summary>
+    public int savedPaid => Data.Get(paidKey, 0, 0, int.MaxValue);
+
     // Counted the moment a coin leaves the cart, like the saved money it came off.
     private void SavePaid()
     {
@@ -27,14 +30,14 @@ public partial class Upgrade
         {
             return;
         }
-        var paid = Math.Max(Data.Get(paidKey, 0), 0);
+        var paid = savedPaid;
         money!.SetCount(0, 0);
         Data.Set(paidKey, 0);
         if (paid == 0)
         {
             return;
         }
-        Data.money += paid;
+        Data.money = Data.SaturatingAdd(Data.money, paid);
         var cart = PlayerMoney;
         if (cart is not null)
         {

@@ -158,10 +158,10 @@ public partial class Upgrade : Behaviour
         var paid = 0;
         if (paysCoins && value > 0)
         {
-            paid = Math.Max(Data.Get(paidKey, 0), 0);
+            paid = savedPaid;
             if (paid > value)
             {
-                Data.money += paid - value;
+                Data.money = Data.SaturatingAdd(Data.money, paid - value);
                 paid = value;
                 Data.Set(paidKey, paid);
             }

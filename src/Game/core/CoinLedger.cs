@@ -33,15 +33,21 @@ public static class CoinLedger
 
     /// <summary>
     /// Called once the live city and player are loaded: a save without a ledger (a fresh one, or one written before
-    /// the ledger existed) starts it from the coins it holds.
+    /// the ledger existed), or one whose ledger does not balance, starts it from the coins it holds.
     /// </summary>
     public static void Open()
     {
-        if (!Data.Has(CollectedKey))
+        var t = Tally();
+        if (Data.Has(CollectedKey) && t.Balanced)
         {
-            var t = Tally();
-            collected = (int)Math.Clamp(t.Held + t.OnPads + t.OnPiles + t.Spent, 0, int.MaxValue);
+            return;
         }
+        // Only a save edited by hand or damaged on disk fails to balance: the tally starts again from what it holds.
+        if (Data.Has(CollectedKey))
+        {
+            World.Current.Log.Warning($"save: the coin ledger did not balance ({t}); counting from the coins held.");
+        }
+        collected = (int)Math.Clamp(t.Held + t.OnPads + t.OnPiles + t.Spent, 0, int.MaxValue);
     }
 
     /// <summary>Coins that enter the game from outside (a customer's payment, a gift); the holder counts them itself.</summary>
@@ -70,7 +76,7 @@ public static class CoinLedger
                 if (pad.paysCoins)
                 {
                     // The saved count: the same as the pad's stack once it is armed, and already true before.
-                    pads += Data.Get(pad.paidKey, 0);
+                    pads += pad.savedPaid;
                     flying += Flying(pad.money!);
                 }
             }

@@ -5,12 +5,14 @@ namespace Carrytown.Game.Tests;
 public class CityPlanTests
 {
     private static readonly string[] FixedKeys =
-        ["Money", "Time", "Creative", "Ads", "Sound", "Vibro", "Zoom", "RateShowed", "Shadow", "Improved", "Tutorial"];
+        ["Money", "Time", "Creative", "Ads", "Sound", "Vibro", "Zoom", "RateShowed", "Shadow", "Improved", "Tutorial", "Collected", "Spent", "StartCoins", "StoreCoins"];
 
     [Fact]
     public void Names_are_unique_saved_keys_apart_from_the_fixed_ones_and_the_city()
     {
+        // Each building also keeps its pad's unfinished payment under its name + "Paid".
         var names = CityPlan.Sites.Select(s => s.Name).Append(CityPlan.CityName).ToList();
+        names.AddRange(CityPlan.Sites.Select(s => s.Name + "Paid"));
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.Empty(names.Intersect(FixedKeys));
     }

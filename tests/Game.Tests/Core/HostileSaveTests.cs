@@ -26,7 +26,13 @@ public class HostileSaveTests
             {
                 keys.Add(b.Name);
             }
+            if (b.upgrade is { paysCoins: true } pad && !keys.Contains(pad.paidKey))
+            {
+                keys.Add(pad.paidKey);
+            }
         }
+        keys.Add(CoinPile.StarterKey);
+        keys.Add(CoinPile.StoreKey);
         return keys;
     }
 
