@@ -14,7 +14,8 @@ public class Game : Behaviour
     /// <summary>The money display; also holds the off-screen marker.</summary>
     public Info? info;
 
-    // The settings panel reference and the Settings() button operation come with the settings panel.
+    /// <summary>The settings panel.</summary>
+    public Settings? settings;
 
     /// <summary>The city created at every load; belts and rails read its path materials from here.</summary>
     public City? cityPrefab;
@@ -56,6 +57,9 @@ public class Game : Behaviour
         CoinLedger.Open();
         Control.active?.ShowStick(0.5f);
     }
+
+    /// <summary>Opens the settings panel; for a screen button.</summary>
+    public virtual void Settings() => settings?.Show();
 
     /// <summary>Replaces the live player with a fresh one of the kind the saved "Improved" flag asks for.</summary>
     public virtual void SetPlayer()

@@ -78,7 +78,7 @@ public class Info : Behaviour
     public virtual void Settings()
     {
         Effect.active?.Click();
-        // Opening the settings panel is added with the panel itself.
+        Game.active?.settings?.Show();
     }
 
     /// <summary>

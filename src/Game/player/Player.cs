@@ -129,7 +129,10 @@ public class Player : Behaviour
         {
             StackEnter(touched);
         }
-        // Tutorial steps reached by driving into them advance here once the tutorial exists.
+        if (other.GetComponent<Tutorial>() is { } tutorial)
+        {
+            tutorial.Next();
+        }
     }
 
     protected internal override void OnTriggerExit(Collider other)

@@ -59,7 +59,16 @@ public static partial class GameScene
         // The ending card and the fade outlive the reloads they trigger, so they belong to the scene, not the city.
         var ending = EndingCanvas();
         var fade = FadeCanvas();
-        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build(), ending, fade);
+
+        // Guidance and menus: the tutorial rides in the city template, the panel and the card over the HUD.
+        var hint = TutorialBuilder.HintCanvas(out var hintLine);
+        TutorialBuilder.Attach(game.cityPrefab, hintLine);
+        var settings = SettingsPanel.Build(sun.GetComponent<Light>(), rig.GetComponentInChildren<View>()?.zooms.Length ?? 3, out var rateCard);
+        game.settings = settings.GetComponent<Settings>();
+        var localization = new GameObject("Localization").AddComponent<Localization>();
+        localization.translation = TextAssets.Load(typeof(Localization).Assembly, Localization.AssetName, world.Log);
+
+        world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build(), ending, fade, hint, settings, rateCard, localization.GameObject);
     }
 
     /// <summary>A new empty node under <paramref name="parent"/> at a local position.</summary>

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+/// <summary>
+/// A bobbing, spinning arrow that leads a new player through the first loop, one place at a time. Driving into it
+/// shrinks it away and saves the next step at once; after that step's delay it grows in at the next place. After
+/// the last step it is gone for good. The saved step is the source of truth, so a reload during a delay shows the
+/// next step at once.
+///
+/// Each step may have a one-line hint, shown translated on the HUD while the arrow stands there.
+/// </summary>
+public class Tutorial : Behaviour
+{
+    /// <summary>The saved key of the current step.</summary>
+    public const string Key = "Tutorial";
+
+    /// <summary>The visible arrow; it bobs and spins under this node, which moves and scales.</summary>
+    public Transform? arrow;
+
+    /// <summary>The trigger the player touches; enabled only while the arrow is shown.</summary>
+    public Collider? coll;
+
+    /// <summary>The places of the steps, in order.</summary>
+    public Transform[] positions = [];
+
+    /// <summary><c>delays[i]</c> is the wait before step i is shown after step i − 1; <c>delays[0]</c> is never used.</summary>
+    public float[] delays = [];
+
+    /// <summary>One key-column text per step, shown on <see cref="hint"/>; empty shows none.</summary>
+    public string[] hints = [];
+
+    /// <summary>The HUD's hint line; may be absent.</summary>
+    public TextLabel? hint;
+
+    /// <summary>
+    /// The current step, read from the saved values at every read. A damaged save may hold anything: a negative
+    /// step starts over, one past the end means the tutorial is finished.
+    /// </summary>
+    public static int index
+    {
+        get => Math.Max(0, Data.Get(Key, 0));
+        set => Data.Set(Key, value);
+    }
+
+    private bool Finished => index >= positions.Length;
+
+    protected internal override void Awake()
+    {
+        if (Finished)
+        {
+            GameObject.SetActive(false);
+            if (positions.Length > 0 && positions[0] is { } first)
+            {
+                first.GameObject.SetActive(false);
+            }
+            ShowHint(null);
+            return;
+        }
+        if (arrow is not null)
+        {
+            arrow.TweenBlendableLocalMoveBy(new Vector3(0f, -0.5f, 0f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            arrow.TweenRotate(new Vector3(0f, 360f, 0f), 3f, RotateMode.WorldAxisAdd).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        }
+        Show();
+    }
+
+    /// <summary>Grows the arrow in at the current step's place; also the target of the delayed call "Show".</summary>
+    public virtual void Show()
+    {
+        var step = index;
+        if (step >= positions.Length)
+        {
+            return;
+        }
+        var t = Transform;
+        if (positions[step] is { } place)
+        {
+            t.Position = place.Position;
+        }
+        Tweens.Kill(t);
+        t.LocalScale = Vector3.Zero;
+        t.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        if (coll is not null)
+        {
+            coll.Enabled = true;
+        }
+        ShowHint(step < hints.Length ? hints[step] : null);
+    }
+
+    /// <summary>The player drove into the arrow: it shrinks away, and the next step is saved at once.</summary>
+    public virtual void Next()
+    {
+        if (coll is not null)
+        {
+            coll.Enabled = false;
+        }
+        var t = Transform;
+        Tweens.Kill(t);
+        index++;
+        ShowHint(null);
+        t.TweenScale(Vector3.Zero, 0.5f).SetEase(Ease.InBack).OnComplete(AfterShrink);
+    }
+
+    private void AfterShrink()
+    {
+        var step = index;
+        if (step >= positions.Length)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        Invoke("Show", step < delays.Length ? delays[step] : 0f);
+    }
+
+    private void ShowHint(string? key)
+    {
+        if (hint is null || !EngineObject.IsAlive(hint))
+        {
+            return;
+        }
+        var on = !string.IsNullOrEmpty(key);
+        if (on)
+        {
+            hint.Text = L10n.T(key!);
+        }
+        hint.GameObject.SetActive(on);
+    }
+}
