@@ -112,7 +112,7 @@ public sealed partial class DesktopHost
                 Store = store,
                 Log = log,
                 InputSource = input,
-                SystemLanguage = SystemLanguageDetector.Detect(options.Language),
+                SystemLanguage = LanguageChoice.Resolve(options.Language, Console.Error),
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
 #if DEBUG
@@ -121,9 +121,10 @@ public sealed partial class DesktopHost
             });
             world.Services.Set<IAudioOutput>(audio);
             world.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.DefaultFileName), log));
+            world.Services.Set<IHaptics>(new GamepadHaptics());
             scene.Build(world);
             Stats.Mark("scene");
-            Loop(world, renderer, liveInput);
+            Loop(world, renderer, liveInput, audio);
             if (!TakeScreenshot(world, renderer))
             {
                 exitCode = 1;
@@ -155,7 +156,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void Loop(World w, SceneRenderer renderer, RaylibInput? liveInput)
+    private void Loop(World w, SceneRenderer renderer, RaylibInput? liveInput, RaylibAudioOutput audio)
     {
         var pacer = new FramePacer();
         bool focused = Raylib.IsWindowFocused();
@@ -221,7 +222,9 @@ public sealed partial class DesktopHost
             wasIdle = false;
             w.Step(dt);
             ApplyShadowOverride(w);
+            ApplySoundSwitch(audio);
             renderer.Prepare(w, w.Screen.Width, w.Screen.Height);
+            ReportShadows(renderer);
             Raylib.BeginDrawing();
             renderer.Draw(DpiCompensation());
             Raylib.EndDrawing();

@@ -16,6 +16,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Action<string> log;
     private bool open;
     private bool warnedUnknown;
+    private bool muted;
 
     private sealed class Clip
     {
@@ -54,6 +55,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool IsOpen => open;
+
+    /// <summary>Silences the device's output as a whole (the game's sound switch); clips asked for meanwhile are dropped.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            if (open)
+            {
+                Raylib.SetMasterVolume(value ? 0f : 1f);
+            }
+        }
+    }
 
     /// <summary>False on Linux when there is neither a sound card nor a sound server socket; true elsewhere.</summary>
     internal static bool AudioDevicesLikely()
@@ -108,7 +123,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(string clip, float volume, float pitch)
     {
-        if (!open || volume <= 0f)
+        if (!open || muted || volume <= 0f)
         {
             return;
         }

@@ -9,7 +9,8 @@ namespace Carrytown.Game;
 /// the last step it is gone for good. The saved step is the source of truth, so a reload during a delay shows the
 /// next step at once.
 ///
-/// Each step may have a one-line hint, shown translated on the HUD while the arrow stands there.
+/// Each step may have a one-line hint, shown translated on the HUD from the moment the arrow stands there until the
+/// next step's replaces it (what the player was told to do is still under way while the arrow waits).
 /// </summary>
 public class Tutorial : Behaviour
 {
@@ -99,7 +100,6 @@ public class Tutorial : Behaviour
         var t = Transform;
         Tweens.Kill(t);
         index++;
-        ShowHint(null);
         t.TweenScale(Vector3.Zero, 0.5f).SetEase(Ease.InBack).OnComplete(AfterShrink);
     }
 
@@ -108,6 +108,7 @@ public class Tutorial : Behaviour
         var step = index;
         if (step >= positions.Length)
         {
+            ShowHint(null);
             GameObject.SetActive(false);
             return;
         }

@@ -23,9 +23,9 @@ public static class TutorialBuilder
     public static readonly (string Place, float Delay, string Hint)[] Steps =
     [
         ("the starter coins", 0f, "Collect the coins"),
-        // The coins fly onto the cart for about a second.
-        ("the iron works' pad", 1f, "Drive onto the pad to build"),
-        // The purchase, the model's punch and the first iron take about 1.5 s.
+        // The 36 coins fly onto the cart one every 0.1 s: the arrow moves on as the last one lands.
+        ("the iron works' pad", 3.5f, "Drive onto the pad to build"),
+        // The purchase (0.5 s wait, then the coins) and the model's punch take about a second.
         ("the iron works' output", 1.5f, "Pick up the iron"),
         ("the store's pad", 0.5f, "Build the store"),
         ("the store's input", 1.5f, "Bring the iron to the store"),

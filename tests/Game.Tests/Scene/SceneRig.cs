@@ -7,10 +7,10 @@ namespace Carrytown.Game.Tests;
 /// <summary>A headless world with the authored scene loaded, a memory store and a log that keeps warnings.</summary>
 internal sealed class SceneRig
 {
-    public SceneRig(ScriptedInput? input = null, MemoryStore? store = null, int width = 1080, int height = 1920)
+    public SceneRig(ScriptedInput? input = null, MemoryStore? store = null, int width = 1080, int height = 1920, string? language = null)
     {
         Store = store ?? new MemoryStore();
-        World = new World(new WorldOptions { InputSource = input, Store = Store, Log = Log, ScreenWidth = width, ScreenHeight = height });
+        World = new World(new WorldOptions { InputSource = input, Store = Store, Log = Log, ScreenWidth = width, ScreenHeight = height, SystemLanguage = language });
         GameScene.Build(World);
     }
 
