@@ -53,11 +53,26 @@ public class NamedCallTests
     {
         var (world, c) = Setup();
         c.InvokeRepeating("Tick", 0.1f, 0.1f);
+        world.RunFor(1.05f, dt);
+        AssertFiredInTheFrameEachFellDue(c.times, world, dt);
         world.RunFor(1.0f, dt);
-        // due at 0.1, 0.2, ... 1.0
-        Assert.InRange(c.times.Count, 9, 10);
-        world.RunFor(1.0f, dt);
-        Assert.InRange(c.times.Count, 19, 20);
+        AssertFiredInTheFrameEachFellDue(c.times, world, dt);
+    }
+
+    // Due every 0.1 s from 0.1 s on: one call for each time that has come, each in the first frame at or after it.
+    private static void AssertFiredInTheFrameEachFellDue(List<float> times, World world, float dt)
+    {
+        var count = 0;
+        while ((count + 1) * (double)0.1f <= world.TimeAsDouble)
+        {
+            count++;
+        }
+        Assert.Equal(count, times.Count);
+        for (var i = 0; i < times.Count; i++)
+        {
+            var frame = Math.Ceiling((i + 1) * (double)0.1f / dt);
+            Assert.Equal(frame * dt, times[i], 1e-4);
+        }
     }
 
     [Fact]

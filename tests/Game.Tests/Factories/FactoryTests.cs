@@ -43,45 +43,65 @@ public class FactoryTests
         Assert.Equal(2, rig.Output.count);
     }
 
-    [Fact]
-    public void One_cycle_takes_the_input_at_the_tick_and_lands_the_product_one_period_later()
+    // Hand-over times of the input and the output stack: the stacks' default, and two others that differ, so that a
+    // flight timed by a fixed hand-over or by the wrong stack's lands at the wrong moment.
+    [Theory]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(0.45f, 0.3f)]
+    public void One_cycle_takes_the_input_at_the_tick_and_lands_the_product_one_period_later(float handIn, float handOut)
     {
         var rig = new FactoryRig<Factory>();
+        rig.Input!.pushTime = handIn;
+        rig.Output.pushTime = handOut;
         FactoryRig<Factory>.Fill(rig.Input!, 3);
         var first = rig.Input!.items[2];
         var factoryPoint = rig.Factory.Transform.Position + new Vector3(0f, 0.7f, 0f);
+        var entry = (rig.Input.Transform.Position + rig.Factory.Transform.Position) * 0.5f + new Vector3(0f, 0.7f, 0f);
+        void RunTo(float t) => rig.Run(t - (float)rig.World.TimeAsDouble);
 
-        rig.Run(2.005f);
+        RunTo(2.005f);
         Assert.Equal(2, rig.Input.count);
         Assert.Equal(0, rig.Output.count);
 
-        rig.Run(1.05f); // half a period in: the input item has gone in and is parked again
+        RunTo(2.005f + handIn); // the input item's jump out of its stack ends at the door after one hand-over
+        Assert.True(Vector3.Distance(entry, first.Transform.Position) < 0.1f, $"{first.Transform.Position} is not at the door {entry}");
+
+        RunTo(3.055f); // half a period in: the input item has gone in and is parked again
         Assert.Same(rig.Pool.Transform, first.Transform.Parent);
         Assert.Equal(factoryPoint, first.Transform.Position);
         Assert.Equal(0, rig.Output.count);
 
-        rig.Run(0.8f); // the product is pushed one hand-over before the next tick
+        RunTo(3.995f - handOut); // the product is pushed one hand-over before the next tick, not sooner
+        Assert.Equal(0, rig.Output.count);
+        RunTo(4.005f - handOut);
         Assert.Equal(1, rig.Output.count);
         var product = rig.Output.items[0];
         Assert.Equal(ItemType.Iron, product.type);
         Assert.Equal(2, rig.Input.count);
+        Assert.NotEqual(rig.Output.Position(0), product.Transform.LocalPosition);
 
-        rig.Run(0.2f); // and lands as the next tick takes the next input
+        RunTo(4.055f); // and lands as the next tick takes the next input
         Assert.Equal(rig.Output.Position(0), product.Transform.LocalPosition);
         Assert.Equal(1, rig.Input.count);
     }
 
-    [Fact]
-    public void Without_an_input_a_product_leaves_at_the_tick_and_lands_half_a_period_later()
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.35f)]
+    public void Without_an_input_a_product_leaves_at_the_tick_and_lands_half_a_period_later(float handOut)
     {
         var rig = new FactoryRig<Factory>(input: false);
-        rig.Run(2.005f);
+        rig.Output.pushTime = handOut;
+        void RunTo(float t) => rig.Run(t - (float)rig.World.TimeAsDouble);
+        RunTo(2.005f);
         var flying = rig.Factory.Transform.GetChild(rig.Factory.Transform.ChildCount - 1).GetComponent<Item>();
         Assert.NotNull(flying);
         Assert.True(Vector3.Distance(new Vector3(0f, 0.7f, 0f), flying!.Transform.LocalPosition) < 0.05f);
-        rig.Run(0.8f);
+        RunTo(2.995f - handOut);
+        Assert.Equal(0, rig.Output.count);
+        RunTo(3.005f - handOut);
         Assert.Equal(1, rig.Output.count);
-        rig.Run(0.2f);
+        RunTo(3.055f);
         Assert.Same(rig.Output.Transform, flying.Transform.Parent);
         Assert.Equal(rig.Output.Position(0), flying.Transform.LocalPosition);
         rig.Run(3.9f);

@@ -66,15 +66,53 @@ public class VariantTests
     [InlineData(FactoryKind.Battery, 1, "B1")]
     [InlineData(FactoryKind.Battery, 2, "B1 B2")]
     [InlineData(FactoryKind.Battery, 3, "B1 B2")]
-    [InlineData(FactoryKind.Monitor, 3, "")]
-    [InlineData(FactoryKind.FakeMonitor, 3, "")]
-    [InlineData(FactoryKind.Fan, 3, "")]
-    [InlineData(FactoryKind.Laptop, 3, "")]
-    [InlineData(FactoryKind.RocketEngine, 3, "")]
     public void Level_parts_follow_the_saved_level_at_load(FactoryKind kind, int level, string shown)
     {
         var rig = new ModelRig(kind, level);
         Assert.Equal(shown, Arrangement(rig.Factory));
+    }
+
+    // Every object of the model that is shown, with its local position, in tree order: all a level could change.
+    private static string ShownModel(Factory factory)
+    {
+        var text = new StringBuilder();
+        void Walk(Transform t, string path)
+        {
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (child.GameObject.ActiveSelf)
+                {
+                    var p = child.LocalPosition;
+                    var name = path + "/" + child.Name;
+                    text.Append(CultureInfo.InvariantCulture, $"{name}({F(p.X)},{F(p.Y)},{F(p.Z)}) ");
+                    Walk(child, name);
+                }
+            }
+        }
+        Walk(factory.model!, "");
+        return text.ToString().TrimEnd();
+    }
+
+    [Theory]
+    [InlineData(FactoryKind.Monitor, "Gantry")]
+    [InlineData(FactoryKind.FakeMonitor, "Gantry")]
+    [InlineData(FactoryKind.Fan, "WallFan")]
+    [InlineData(FactoryKind.Laptop, "Laptop")]
+    [InlineData(FactoryKind.RocketEngine, "")]
+    public void Kinds_without_level_parts_show_the_same_model_at_every_level_loaded_or_bought(FactoryKind kind, string machine)
+    {
+        var rig = new ModelRig(kind, 1);
+        var atOne = ShownModel(rig.Factory);
+        Assert.Contains("/" + machine, atOne);
+        for (var level = 2; level <= 4; level++)
+        {
+            Assert.Equal(atOne, ShownModel(new ModelRig(kind, level).Factory));
+        }
+        rig.World.MakeCurrent();
+        rig.Factory.Upgrade(1f);
+        rig.Factory.Upgrade(1f);
+        Assert.Equal(atOne, ShownModel(rig.Factory));
     }
 
     [Theory]
@@ -215,12 +253,17 @@ public class VariantTests
     {
         var rig = new ModelRig(kind, level).Feed(3);
         var (fan1, fan2) = rig.Factory is BulbFactory b ? (b.fan1!, b.fan2!) : (((WheelFactory)rig.Factory).fan1!, ((WheelFactory)rig.Factory).fan2!);
+        // Tilted fans, so that a turn about the parent's vertical differs from one about the fan's own.
+        var tilt1 = fan1.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.5f, -0.3f);
+        var tilt2 = fan2.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.2f, -0.4f, 0.6f);
         var t = rig.Factory.duration;
-        rig.Run(t + t * 0.5f + 0.01f);
-        AssertTurned(fan1, Vector3.UnitY, 180f);
-        AssertTurned(fan2, Vector3.UnitY, level > 1 ? 180f : 0f);
+        rig.Run(t + t * 0.25f + 0.005f); // evenly: a quarter of the period is a quarter turn
+        AssertTurned(fan1, tilt1, Vector3.UnitY, 90f);
+        rig.Run(t * 0.25f + 0.005f);
+        AssertTurned(fan1, tilt1, Vector3.UnitY, 180f);
+        AssertTurned(fan2, tilt2, Vector3.UnitY, level > 1 ? 180f : 0f);
         rig.Run(t * 0.5f - 0.005f); // the next cycle completes the turn and starts another
-        AssertTurned(fan1, Vector3.UnitY, 0f);
+        AssertTurned(fan1, tilt1, Vector3.UnitY, 0f);
     }
 
     [Fact]
@@ -228,18 +271,25 @@ public class VariantTests
     {
         var rig = new ModelRig(FactoryKind.Fan, 1).Feed(2);
         var fan = rig.As<FanFactory>().fan!;
+        var tilt = fan.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, -0.3f, 0.2f);
         rig.Run(2f + 0.51f);
-        AssertTurned(fan, Vector3.UnitZ, -90f);
+        AssertTurned(fan, tilt, Vector3.UnitZ, -90f);
         rig.Run(0.5f);
-        AssertTurned(fan, Vector3.UnitZ, -180f);
+        AssertTurned(fan, tilt, Vector3.UnitZ, -180f);
     }
 
-    // The part's local rotation is a turn of the given degrees about the axis, within a few degrees.
-    private static void AssertTurned(Transform part, Vector3 axis, float degrees)
+    // The part stands turned by the given degrees about its own axis (as it was at <paramref name="start"/>), within a
+    // few degrees: each of its axes is where that turn in its parent's space takes it from the start pose.
+    private static void AssertTurned(Transform part, Quaternion start, Vector3 axis, float degrees)
     {
-        var expected = Quaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f);
-        var dot = MathF.Abs(Quaternion.Dot(expected, part.LocalRotation));
-        Assert.True(dot > 0.999f, $"{part.Name}: {part.LocalEulerAngles} is not {degrees} about {axis}");
+        var own = Vector3.Normalize(Vector3.Transform(axis, start));
+        var turn = Quaternion.CreateFromAxisAngle(own, degrees * MathF.PI / 180f);
+        foreach (var probe in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            var expected = Vector3.Transform(Vector3.Transform(probe, start), turn);
+            var actual = Vector3.Transform(probe, part.LocalRotation);
+            Assert.True(Vector3.Distance(expected, actual) < 0.08f, $"{part.Name}: {part.LocalEulerAngles} is not {degrees} about its own {axis}");
+        }
     }
 
     [Fact]
@@ -261,11 +311,12 @@ public class VariantTests
     {
         var rig = new ModelRig(kind, 1).Feed(2);
         var part = rig.Factory is MonitorFactory m ? m.part! : ((FakeMonitorFactory)rig.Factory).part!;
-        float[] expected = [-1f, 0f, 1f, 0f];
+        // Sampled every eighth of the period: the legs run evenly, so the midpoints lie halfway.
+        float[] expected = [-0.5f, -1f, -0.5f, 0f, 0.5f, 1f, 0.5f, 0f];
         rig.Run(2f + 0.01f);
         foreach (var x in expected)
         {
-            rig.Run(0.5f);
+            rig.Run(0.25f);
             Assert.Equal(x, part.LocalPosition.X, 1);
         }
     }

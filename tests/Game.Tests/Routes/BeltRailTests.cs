@@ -132,7 +132,8 @@ public class BeltRailTests
         output.Pop(ItemType.None);
         rig.RunUntil(() => output.count == 3);
         Assert.NotEqual(poses, belt.conveyors.Select(c => c.Transform.Position));
-        Assert.True(belt.input!.count + output.count + belt.conveyors.Sum(c => c.stack!.count) <= 6);
+        // Six went on, three were taken off: the other three are all still carried, none lost or made.
+        Assert.Equal(3, belt.input!.count + output.count + belt.conveyors.Sum(c => c.stack!.count));
     }
 
     [Fact]
