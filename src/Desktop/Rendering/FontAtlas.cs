@@ -74,6 +74,42 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// The characters of <paramref name="codepoints"/> that the font in <paramref name="fileData"/> has no glyph for,
+    /// by the rule the atlas uses; read on the CPU alone, so it needs no window. Null when the font cannot be read.
+    /// </summary>
+    public static List<int>? Lacking(byte[] fileData, int[] codepoints)
+    {
+        GlyphInfo* info;
+        fixed (byte* data = fileData)
+        fixed (int* cps = codepoints)
+        {
+            info = Raylib.LoadFontData(data, fileData.Length, 20, cps, codepoints.Length, FontType.Default);
+        }
+        if (info is null)
+        {
+            return null;
+        }
+        try
+        {
+            var lacking = new List<int>();
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var g = info[i];
+                var hasImage = g.Image.Data is not null && g.Image.Width > 0 && g.Image.Height > 0;
+                if (!hasImage && g.AdvanceX <= 0 && !char.IsWhiteSpace((char)codepoints[i]))
+                {
+                    lacking.Add(codepoints[i]);
+                }
+            }
+            return lacking;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(info, codepoints.Length);
+        }
+    }
+
     private static FontAtlas Pack(GlyphInfo* info, int[] codepoints, int size, out string report)
     {
         var count = codepoints.Length;

@@ -18,11 +18,13 @@ public static partial class Data
         // The coin ledger's totals.
         ["Collected"] = (0, int.MaxValue),
         ["Spent"] = (0, int.MaxValue),
+        // The tutorial's step; past the last step means finished.
+        ["Tutorial"] = (0, int.MaxValue),
     };
 
     /// <summary>Every fixed key, booleans included: the keys a damaged save is checked against.</summary>
     public static readonly IReadOnlyList<string> FixedKeys =
-        ["Money", "Time", "Creative", "Ads", "Sound", "Vibro", "Zoom", "RateShowed", "Shadow", "Improved", "Collected", "Spent", "StartCoins", "StoreCoins"];
+        ["Money", "Time", "Creative", "Ads", "Sound", "Vibro", "Zoom", "RateShowed", "Shadow", "Improved", "Collected", "Spent", "StartCoins", "StoreCoins", "Tutorial"];
 
     /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the integer range instead of wrapping.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

@@ -36,12 +36,12 @@ public class Tutorial : Behaviour
     public TextLabel? hint;
 
     /// <summary>
-    /// The current step, read from the saved values at every read. A damaged save may hold anything: a negative
-    /// step starts over, one past the end means the tutorial is finished.
+    /// The current step, read from the saved values at every read (within range: a damaged negative step starts
+    /// over; anything past the last step means finished).
     /// </summary>
     public static int index
     {
-        get => Math.Max(0, Data.Get(Key, 0));
+        get => Data.Get(Key, 0);
         set => Data.Set(Key, value);
     }
 

@@ -55,6 +55,7 @@ public class HostileSaveTests
         Assert.InRange(Data.money, 0, int.MaxValue);
         Assert.InRange(Data.time, 0, int.MaxValue);
         Assert.InRange(Data.zoom, 0, 2);
+        Assert.InRange(Tutorial.index, 0, int.MaxValue);
         Assert.InRange(rig.City.index, 0, rig.City.buildings.Length);
         foreach (var b in rig.World.Scene.FindObjectsOfType<Building>(includeInactive: true))
         {
