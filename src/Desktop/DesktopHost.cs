@@ -33,6 +33,7 @@ public sealed partial class DesktopHost
     private volatile bool quitRequested;
     private int signalCount;
     private World? world;
+    private InputRecorder? recorder;
 
     public DesktopHost(HostOptions options, IGameScene scene, ILog log)
     {
@@ -69,6 +70,15 @@ public sealed partial class DesktopHost
         else
         {
             input = liveInput = new RaylibInput();
+        }
+        if (!TryOpenRecording(out var recording))
+        {
+            return 1;
+        }
+        using var recordingFile = recording;
+        if (recording is not null)
+        {
+            input = recorder = new InputRecorder(input, recording);
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -145,6 +155,8 @@ public sealed partial class DesktopHost
     /// <summary>The one way out of every path: the world's destroy hooks run once and the store is flushed.</summary>
     private void EndWorld()
     {
+        // The recording ends with the input of the last frame, whatever way out was taken.
+        recorder?.Finish();
         try
         {
             world?.Shutdown();

@@ -34,6 +34,7 @@ public static class CommandLine
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
         var inputScript = new Option<string?>("--input-script") { Description = "Play input from a script file instead of the mouse and keyboard.", HelpName = "FILE" };
+        var recordInput = new Option<string?>("--record-input") { Description = "Write the input of this run to FILE, in the --input-script format.", HelpName = "FILE" };
         var fixedDt = new Option<bool>("--fixed-dt") { Description = "Step the world by exactly 1/60 s per frame (reproducible runs)." };
         var stats = new Option<bool>("--stats") { Description = "Print frame-time percentiles, draw calls and start-up time at exit." };
         var bench = new Option<bool>("--bench-scene") { Description = "Draw 2,000 cubes instead of the game.", Hidden = true };
@@ -49,7 +50,7 @@ public static class CommandLine
 
         var root = new RootCommand("Carrytown: a small factory city to build and run.")
         {
-            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, fixedDt, stats, bench, sample, uncapped, shadows,
+            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, recordInput, fixedDt, stats, bench, sample, uncapped, shadows,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -78,6 +79,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             Screenshot = NullIfEmpty(result.GetValue(screenshot)),
             InputScript = NullIfEmpty(result.GetValue(inputScript)),
+            RecordInput = NullIfEmpty(result.GetValue(recordInput)),
             FixedDt = result.GetValue(fixedDt),
             Stats = result.GetValue(stats),
             BenchScene = result.GetValue(bench),

@@ -23,6 +23,9 @@ public sealed record HostOptions
 
     public string? InputScript { get; init; }
 
+    /// <summary>Where to write the run's input in the input-script format, for replaying a session.</summary>
+    public string? RecordInput { get; init; }
+
     /// <summary>Step the world with 1/60 s per frame whatever the real frame time, for reproducible runs.</summary>
     public bool FixedDt { get; init; }
 

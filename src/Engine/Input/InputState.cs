@@ -60,6 +60,12 @@ public sealed class InputState
         mouseUp[button] |= wentUp;
     }
 
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyCollection<string> KeysDown => keysDown;
+
+    /// <summary>Keys that were released this frame.</summary>
+    public IReadOnlyCollection<string> KeysUp => keysUp;
+
     public bool GetKeyDown(string name) => keysDown.Contains(name);
 
     public bool GetKey(string name) => keysHeld.Contains(name);

@@ -1,0 +1,101 @@
+using ScottPlot;
+
+namespace Carrytown.Autoplay;
+
+/// <summary>Draws the balance report: money over time with every purchase marked, time to each building, time shares.</summary>
+internal static class BalancePlot
+{
+    public static void Write(BalanceLog log, string path)
+    {
+        var mp = new Multiplot();
+        mp.AddPlots(3);
+        Money(mp.GetPlot(0), log);
+        Buildings(mp.GetPlot(1), log);
+        Shares(mp.GetPlot(2), log);
+        mp.SavePng(path, 1200, 1500);
+    }
+
+    private static void Money(Plot plot, BalanceLog log)
+    {
+        var t = new double[log.Samples.Count];
+        var m = new double[log.Samples.Count];
+        for (var i = 0; i < t.Length; i++)
+        {
+            t[i] = log.Samples[i].Time / 60;
+            m[i] = log.Samples[i].Money;
+        }
+        var line = plot.Add.ScatterLine(t, m);
+        line.LegendText = "money";
+        line.LineWidth = 2;
+        foreach (var p in log.Purchases)
+        {
+            var v = plot.Add.VerticalLine(p.Time / 60);
+            v.LineWidth = p.Level == 1 ? 1.5f : 0.7f;
+            v.Color = p.Level == 1 ? Colors.DarkGreen.WithAlpha(0.6) : Colors.Orange.WithAlpha(0.45);
+            v.LinePattern = p.Level == 1 ? LinePattern.Solid : LinePattern.Dotted;
+        }
+        plot.Title("Money over time (green: a building, orange: an upgrade)");
+        plot.XLabel("game minutes");
+        plot.YLabel("coins");
+    }
+
+    private static void Buildings(Plot plot, BalanceLog log)
+    {
+        var built = log.TimeToBuild();
+        var values = new double[built.Count];
+        var ticks = new Tick[built.Count];
+        for (var i = 0; i < built.Count; i++)
+        {
+            values[i] = built[i].Time / 60;
+            ticks[i] = new Tick(i, built[i].Name);
+        }
+        var bars = plot.Add.Bars(values);
+        bars.Horizontal = true;
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
+        plot.Axes.Margins(left: 0, bottom: 0);
+        plot.Title("Game minutes to each building");
+        plot.XLabel("game minutes");
+        plot.Axes.InvertY();
+    }
+
+    private static void Shares(Plot plot, BalanceLog log)
+    {
+        var kinds = new[] { Activity.Driving, Activity.Carrying, Activity.Waiting, Activity.Watching };
+        var total = 0.0;
+        foreach (var k in kinds)
+        {
+            total += log.TimeSpent.GetValueOrDefault(k);
+        }
+        var slices = new List<PieSlice>();
+        var palette = new[] { Colors.SteelBlue, Colors.DarkOrange, Colors.Gray, Colors.MediumPurple };
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var share = total > 0 ? log.TimeSpent.GetValueOrDefault(kinds[i]) / total : 0;
+            if (share <= 0)
+            {
+                continue;
+            }
+            slices.Add(new PieSlice
+            {
+                Value = share,
+                FillColor = palette[i],
+                Label = $"{Name(kinds[i])} {share:P0}",
+                LegendText = $"{Name(kinds[i])} {share:P0}",
+            });
+        }
+        var pie = plot.Add.Pie(slices);
+        pie.SliceLabelDistance = 0.6;
+        plot.ShowLegend();
+        plot.Title("Share of time: driving empty, carrying, waiting at stacks and pads, watching scenes");
+        plot.Axes.Frameless();
+        plot.HideGrid();
+    }
+
+    private static string Name(Activity a) => a switch
+    {
+        Activity.Driving => "driving",
+        Activity.Carrying => "carrying",
+        Activity.Waiting => "waiting",
+        _ => "watching",
+    };
+}
