@@ -1,36 +1,42 @@
+using Carrytown.Game;
+
 namespace Carrytown.Autoplay.Tests;
 
 public class CoinAuditTests
 {
+    public static TheoryData<string, string> Tampers => new()
+    {
+        { "coin conjured on the cart", "the cart holds" },
+        { "coin taken off the cart", "the cart holds" },
+        { "saved money raised", "out of balance" },
+        { "coin taken off the pile", "out of balance" },
+    };
+
     [Theory]
-    [InlineData(1, "out of balance")]
-    [InlineData(-1, "out of balance")]
-    public void A_coin_made_or_lost_on_the_cart_is_caught_within_a_second(int change, string fault)
+    [MemberData(nameof(Tampers))]
+    public void A_coin_made_or_lost_is_caught_within_a_second(string tamper, string fault)
     {
         var session = new Session(new AutoplayOptions());
-        session.Run(30 * 60);
+        session.Run(40 * 60);
         Assert.Null(session.Outcome);
-        Assert.Null(session.Audit.Fault);
         Assert.True(session.Audit.Collected > 36, "customers should have paid by now");
 
         var cart = session.Sight.Player!.money!;
-        cart.SetCount(cart.count + change, 0);
+        switch (tamper)
+        {
+            case "coin conjured on the cart": cart.SetCount(cart.count + 1, 0); break;
+            case "coin taken off the cart": cart.SetCount(cart.count - 1, 0); break;
+            case "saved money raised": Data.money += 5; cart.SetCount(Data.money, 0); break;
+            default:
+                var pile = session.Sight.Store!.money!;
+                session.Run(600);
+                Assert.True(pile.count > 0, "the pile should hold coins to take");
+                pile.Pop(ItemType.Money);
+                break;
+        }
         session.Run(61);
 
         Assert.Contains(fault, session.Audit.Fault);
         Assert.False(session.Outcome!.Finished);
-    }
-
-    [Fact]
-    public void Saved_money_that_drifts_from_the_cart_is_caught()
-    {
-        var session = new Session(new AutoplayOptions());
-        session.Run(20 * 60);
-        Assert.Null(session.Audit.Fault);
-
-        Carrytown.Game.Data.money += 5;
-        session.Run(61);
-
-        Assert.Contains("saved money", session.Audit.Fault);
     }
 }

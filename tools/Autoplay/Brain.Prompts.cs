@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carrytown.Engine;
+using Carrytown.Game;
 
 namespace Carrytown.Autoplay;
 
@@ -16,9 +17,20 @@ internal sealed partial class Brain
 
     public int Taps { get; private set; }
 
+    /// <summary>Whether the ending card was seen and its "Play on" tapped.</summary>
+    public bool PlayedOn { get; private set; }
+
     /// <summary>Taps a shown button that continues the game, as a person would; true while one was found.</summary>
     private bool TapPrompt()
     {
+        if (Ending.active is { shown: true, playOn: { } playOn })
+        {
+            if (TapButton(playOn))
+            {
+                PlayedOn = true;
+            }
+            return true;
+        }
         buttons.Clear();
         buttons.AddRange(sight.World.Scene.FindObjectsOfType<Button>());
         foreach (var label in Continue)
@@ -31,27 +43,32 @@ internal sealed partial class Brain
                 {
                     continue;
                 }
-                var r = rect.ScreenRect;
-                var centre = new Vector2((r.XMin + r.XMax) * 0.5f, (r.YMin + r.YMax) * 0.5f);
-                // Only what is on top can be tapped.
-                if (sight.World.EventSystem.HandlerAt(centre) != b)
+                if (!OnTop(b, rect))
                 {
                     continue;
                 }
-                if (Now >= nextTap && !pilot.Holding)
-                {
-                    pilot.Tap(centre);
-                    nextTap = Now + 0.5;
-                    LastTapped = text.Text.Trim();
-                    Taps++;
-                }
-                else
-                {
-                    pilot.Release();
-                }
+                TapButton(b);
                 return true;
             }
         }
         return false;
+    }
+
+    // Only what is on top can be tapped.
+    private bool OnTop(Button b, UIRect rect) => sight.World.EventSystem.HandlerAt(rect.ScreenRect.Center) == b;
+
+    /// <summary>Taps the middle of <paramref name="b"/> once the hand is free; true when the tap went out this frame.</summary>
+    private bool TapButton(Button b)
+    {
+        if (b.GetComponent<UIRect>() is not { } rect || !b.IsActiveAndEnabled || !OnTop(b, rect) || Now < nextTap || pilot.Holding)
+        {
+            pilot.Release();
+            return false;
+        }
+        pilot.Tap(rect.ScreenRect.Center);
+        nextTap = Now + 0.5;
+        LastTapped = b.GetComponentInChildren<TextLabel>()?.Text.Trim() ?? b.Name;
+        Taps++;
+        return true;
     }
 }

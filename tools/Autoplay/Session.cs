@@ -181,12 +181,9 @@ internal sealed class Session
         {
             return false;
         }
-        foreach (var b in Sight.Buildings)
+        if (Sight.Find<Spaceship>() is not null)
         {
-            if (b.GetType().Name == "Spaceship")
-            {
-                return Brain.LastTapped == "Play on" && Sight.HasControl;
-            }
+            return Brain.PlayedOn && Ending.active is { shown: false } && Sight.HasControl;
         }
         return city.index >= city.buildings.Length;
     }
