@@ -16,7 +16,7 @@ internal sealed class BalanceLog
 
     private readonly Sight sight;
     private readonly Dictionary<Stack, ItemType> watchedOutputs = new();
-    private readonly Dictionary<Building, int> levels = new();
+    private readonly Dictionary<string, int> levels = new();
     private readonly Dictionary<Customer, int> loads = new();
     private double nextSample;
 
@@ -49,7 +49,7 @@ internal sealed class BalanceLog
             foreach (var b in sight.Buildings)
             {
                 BuildingNames.Add(b.Name);
-                levels[b] = b.level;
+                levels[b.Name] = b.level;
             }
         }
         TimeSpent[activity] = TimeSpent.GetValueOrDefault(activity) + dt;
@@ -57,7 +57,7 @@ internal sealed class BalanceLog
         foreach (var b in sight.Buildings)
         {
             var level = b.level;
-            var before = levels.GetValueOrDefault(b);
+            var before = levels.GetValueOrDefault(b.Name);
             if (level > before)
             {
                 var price = b.costs.Length >= level ? b.costs[level - 1] : 0;
@@ -70,7 +70,7 @@ internal sealed class BalanceLog
                     output.onPush.Add(() => Made[kind] = Made.GetValueOrDefault(kind) + 1);
                 }
             }
-            levels[b] = level;
+            levels[b.Name] = level;
         }
         CountSales();
         if (now >= nextSample)
