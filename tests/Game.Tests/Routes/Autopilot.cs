@@ -33,6 +33,16 @@ internal sealed class Autopilot(SceneRig rig, ScriptedInput input)
         Wait(() => rig.Player.body!.Velocity.LengthSquared() < 0.01f, 3f);
     }
 
+    /// <summary>
+    /// Drives towards <paramref name="target"/> only until <paramref name="done"/> holds, then lets go: for a pad that
+    /// takes the player away once it is paid.
+    /// </summary>
+    public void DriveUntil(Vector2 target, Func<bool> done)
+    {
+        Towards(target, 0.35f, slowDown: true, done);
+        Assert.True(Wait(done, 5f), $"nothing happened at {target}");
+    }
+
     /// <summary>Stands still until <paramref name="done"/> holds; false after <paramref name="limit"/> seconds.</summary>
     public bool Wait(Func<bool> done, float limit)
     {
@@ -49,7 +59,7 @@ internal sealed class Autopilot(SceneRig rig, ScriptedInput input)
         return true;
     }
 
-    private void Towards(Vector2 target, float tolerance, bool slowDown)
+    private void Towards(Vector2 target, float tolerance, bool slowDown, Func<bool>? done = null)
     {
         var end = Now + 30.0;
         while (true)
@@ -57,7 +67,7 @@ internal sealed class Autopilot(SceneRig rig, ScriptedInput input)
             var offset = target - Position;
             var distance = offset.Length();
             Assert.True(Now < end, $"the cart got stuck at {Position} on its way to {target}");
-            if (distance < tolerance)
+            if (distance < tolerance || done?.Invoke() == true)
             {
                 return;
             }

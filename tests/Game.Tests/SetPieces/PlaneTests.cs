@@ -133,4 +133,60 @@ public class PlaneTests
         Assert.Equal(start.Z + 10f, bottom.Transform.Position.Z, 3);
         Assert.Same(rig.Plane.model, bottom.Transform.Parent);
     }
+
+    [Fact]
+    public void The_flight_boards_the_player_climbs_away_and_fades_into_a_reload_that_gives_control_back()
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(5.1);
+        var plane = rig.Plane;
+        var player = rig.Scene.Player;
+        var city = rig.Scene.City;
+        for (var i = 0; i < 3; i++)
+        {
+            plane.Upgrade(1f);
+        }
+        var takeOff = rig.World.TimeAsDouble;
+        Assert.True(player.body!.IsKinematic);
+        Assert.All(plane.trails, t => Assert.True(t.Enabled));
+
+        rig.Run(2.05f);
+        Assert.Same(plane.model, player.Transform.Parent);
+        Assert.False(player.model!.GameObject.ActiveSelf);
+        rig.Run(6f - 2.05f);
+        Assert.True(Math.Abs(Quaternion.Dot(plane.model!.LocalRotation, Euler.ToQuaternion(new Vector3(-15f, -90f, 0f)))) > 0.9999f);
+        rig.RunUntil(() => ScreenFade.active!.fading, 2.1f);
+        Assert.Equal(Plane.FlightTime, rig.World.TimeAsDouble - takeOff, 1);
+        Assert.Equal(-100f, plane.model.LocalPosition.X, 2);
+        Assert.Equal(20f, plane.model.LocalPosition.Y, 2);
+
+        rig.RunUntil(() => !ScreenFade.active!.fading, 3f);
+        Assert.NotSame(city, rig.Scene.City);
+        Assert.Equal(GameScene.PlayerStart, rig.Scene.Player.Transform.Position);
+        Assert.Equal(3, Data.Get(nameof(Plane), 0));
+        // The city had moved on when the first group came back; the ship is on offer and opens.
+        Assert.Equal(SetPieceRig.Index(nameof(Spaceship)), rig.Scene.City.index);
+        Assert.True(rig.Spaceship.GameObject.ActiveSelf);
+        Assert.False(rig.Plane.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reload_asked_for_during_the_flight_reloads_once()
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(5.1);
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Plane.Upgrade(1f);
+        }
+        rig.Run(3f);
+        // The developer's retry completes the flight's tweens, its fade request with them; one more reload follows.
+        rig.Scene.Game.Load();
+        var reloaded = rig.Scene.City;
+        rig.Run(2f);
+        Assert.Single(rig.World.Scene.FindObjectsOfType<City>());
+        Assert.False(ScreenFade.active!.fading);
+        Assert.True(rig.Scene.Player.GameObject.ActiveInHierarchy);
+        Assert.NotNull(reloaded);
+    }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game.Tests;
+
+public class EndingTests
+{
+    // A launched ship with an empty pad, over a city with a few buildings built; the card is up when this returns.
+    private static SetPieceRig Launched(ScriptedInput? input = null)
+    {
+        var rig = new SetPieceRig(nameof(Spaceship), money: 640, input: input, seed: s =>
+        {
+            s.SetInt("Time", 3900);
+            s.SetInt("IronWorks", 3);
+            s.SetInt("Store", 2);
+            s.SetInt("VRWorks", 1);
+        });
+        rig.At(5f);
+        rig.Spaceship.Upgrade(1f);
+        rig.RunUntil(() => Ending.active!.shown, 30f);
+        return rig;
+    }
+
+    [Fact]
+    public void After_the_launch_the_card_shows_what_was_achieved_once_over_the_launch_pad()
+    {
+        var rig = Launched();
+        var ending = Ending.active!;
+        Assert.Equal("1 h 05 min", ending.timeText!.Text);
+        Assert.Equal("4", ending.buildingsText!.Text);
+        Assert.Equal(EndingTexts.Product(ItemType.VR), ending.productText!.Text);
+        Assert.Same(ending.playOn!.GameObject, EventSystem.current.CurrentSelectedGameObject);
+
+        rig.Run(1.1f);
+        Assert.Equal(Vector3.One, ending.panel!.LocalScale);
+        Assert.Equal(rig.Spaceship.Transform.Position, rig.CameraAt);
+        // A second launch report changes nothing while the card is up.
+        ending.Show(rig.Spaceship);
+        Assert.Equal(Vector3.One, ending.panel.LocalScale);
+    }
+
+    public static TheoryData<string> Presses => new() { "tap", "enter", "gamepad a" };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Play_on_gives_the_city_back_with_nothing_lost(string press)
+    {
+        var input = new ScriptedInput();
+        var rig = Launched(input);
+        rig.Run(1f);
+        var saved = new Dictionary<string, int>(rig.Scene.Store.Values);
+        var oldCity = rig.Scene.City;
+        var now = rig.World.UnscaledTime;
+        if (press == "tap")
+        {
+            var at = Ending.active!.playOn!.GetComponent<UIRect>()!.ScreenRect.Center;
+            input.Tap(now, at.X, at.Y);
+        }
+        else
+        {
+            input.Key(now, press);
+        }
+        rig.Run(0.1f);
+
+        Assert.False(Ending.active!.shown);
+        Assert.NotSame(oldCity, rig.Scene.City);
+        Assert.True(rig.Scene.Player.GameObject.ActiveInHierarchy);
+        Assert.True(rig.Control.Enabled);
+        // The ship is offered again and replays its opening, after which the stick and the camera are the player's.
+        rig.RunUntil(() => rig.View.Enabled && rig.Control.stick, 6f);
+        Assert.Equal(Vector3.One, Effect.active!.puff!.Transform.LocalScale);
+        foreach (var (key, value) in saved)
+        {
+            Assert.True(rig.Scene.Store.GetInt(key, int.MinValue) == value || key == "Time", key);
+        }
+        Assert.Equal(640, rig.Scene.Player.money!.count);
+        Assert.Equal(1, ((RecordingAudioOutput)AudioOutput.Of(rig.World)).CountOf("click"));
+    }
+
+    [Theory]
+    [InlineData(0, "0 min")]
+    [InlineData(59, "0 min")]
+    [InlineData(2530, "42 min")]
+    [InlineData(3600, "1 h 00 min")]
+    [InlineData(-10, "0 min")]
+    public void Play_time_reads_in_minutes_then_hours(int seconds, string text) =>
+        Assert.Equal(text, EndingTexts.Duration(seconds));
+}
