@@ -16,8 +16,8 @@ public static class TutorialBuilder
     public const string StepName = "Step";
     public const string HintName = "Hint";
 
-    /// <summary>How high the arrow's tip floats above the ground at the top of its bob.</summary>
-    public const float ArrowHeight = 4.2f;
+    /// <summary>How high the arrow floats: its tip clears a pad's price label and a full coin pile at the bottom of its bob.</summary>
+    public const float ArrowHeight = 4.6f;
 
     /// <summary>The steps: what to touch, how long to wait before showing it (letting the last effect finish), the hint.</summary>
     public static readonly (string Place, float Delay, string Hint)[] Steps =
@@ -34,8 +34,8 @@ public static class TutorialBuilder
     ];
 
     private static readonly Lazy<Mesh> arrowMesh = new(() => new ModelBuilder()
-        .Cylinder(new Vector3(0f, 1.15f, 0f), 0.28f, 1.3f, Palette.Coral)
-        .Cone(new Vector3(0f, 0.25f, 0f), 0.7f, 0.9f, Palette.Coral, new Vector3(180f, 0f, 0f))
+        .Cylinder(new Vector3(0f, 1.75f, 0f), 0.45f, 1.9f, Palette.Coral)
+        .Cone(new Vector3(0f, 0.4f, 0f), 1.1f, 1.3f, Palette.Coral, new Vector3(180f, 0f, 0f))
         .Build("TutorialArrow"));
 
     /// <summary>

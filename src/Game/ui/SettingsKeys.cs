@@ -20,7 +20,7 @@ public class SettingsKeys : Behaviour
     public Selectable[] controls = [];
 
     /// <summary>One focus ring per control, shown on the focused one.</summary>
-    public Image[] rings = [];
+    public GameObject[] rings = [];
 
     /// <summary>The focused control's position in <see cref="controls"/>.</summary>
     public int focus;
@@ -151,7 +151,7 @@ public class SettingsKeys : Behaviour
         {
             if (rings[i] is { } ring)
             {
-                ring.Enabled = ringShown && i == focus;
+                ring.SetActive(ringShown && i == focus);
             }
         }
     }

@@ -65,7 +65,7 @@ public static partial class SettingsPanel
         var closeButton = Press(close, closeDisc, settings.Hide);
 
         var controls = new List<Selectable>();
-        var rings = new List<Image>();
+        var rings = new List<GameObject>();
         controls.Add(Switch(panel.Transform, 0, ImageShape.Vibration, "Vibration", settings.ToggleVibro, out settings.vibroOn));
         controls.Add(Switch(panel.Transform, 1, ImageShape.Sound, "Sound", settings.ToggleSound, out settings.soundOn));
         controls.Add(Switch(panel.Transform, 2, ImageShape.Shadow, "Shadows", settings.ToggleShadow, out settings.shadowOn));
@@ -155,18 +155,22 @@ public static partial class SettingsPanel
         return Press(rect, face, onClick);
     }
 
-    // A frame drawn round a control while the keys hold the focus on it.
-    private static Image Ring(Transform control)
+    // A frame of four bars round a control, shown while the keys hold the focus on it.
+    private static GameObject Ring(Transform control)
     {
-        var size = control.GetComponent<UIRect>()!.SizeDelta;
-        var rect = Rect(control, "Focus", size + new Vector2(24f, 24f), Centre, Vector2.Zero);
-        var ring = GameScene.Picture(rect, ImageShape.RoundedRect, new Vector4(0f, 0f, 0f, 0f));
-        ring.CornerRadius = MathF.Min(size.X, size.Y) * 0.35f;
-        ring.OutlineWidth = 8f;
-        ring.OutlineColor = Palette.Lemon;
-        ring.Enabled = false;
-        return ring;
+        const float bar = 8f;
+        var size = control.GetComponent<UIRect>()!.SizeDelta + new Vector2(28f, 28f);
+        var ring = Rect(control, "Focus", size, Centre, Vector2.Zero);
+        Bar(ring.Transform, "Top", new Vector2(size.X, bar), new Vector2(0f, (size.Y - bar) / 2));
+        Bar(ring.Transform, "Bottom", new Vector2(size.X, bar), new Vector2(0f, -(size.Y - bar) / 2));
+        Bar(ring.Transform, "Left", new Vector2(bar, size.Y), new Vector2(-(size.X - bar) / 2, 0f));
+        Bar(ring.Transform, "Right", new Vector2(bar, size.Y), new Vector2((size.X - bar) / 2, 0f));
+        ring.GameObject.SetActive(false);
+        return ring.GameObject;
     }
+
+    private static void Bar(Transform ring, string name, Vector2 size, Vector2 at) =>
+        GameScene.Picture(Rect(ring, name, size, Centre, at), ImageShape.Rect, Palette.Lemon);
 
     private static Image Icon(Transform parent, ImageShape shape, float size, Vector2 at, Vector4 colour)
     {
