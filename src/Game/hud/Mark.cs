@@ -51,7 +51,10 @@ public class Mark : Behaviour
         screenWidth = Screen.width;
         screenHeight = Screen.height;
         center = new Vector3(screenWidth * 0.5f, screenHeight * 0.5f, 0f);
-        rect = new Rect(padding.X, padding.Y, screenWidth - 2f * padding.X, screenHeight - 2f * padding.Y);
+        // A window narrower or shorter than twice the padding keeps a zero-sized band in the middle, never a negative one.
+        var px = Math.Min(padding.X, screenWidth * 0.5f);
+        var py = Math.Min(padding.Y, screenHeight * 0.5f);
+        rect = new Rect(px, py, screenWidth - 2f * px, screenHeight - 2f * py);
     }
 
     /// <summary>Starts guiding to <paramref name="target"/> with an endless pulse.</summary>
