@@ -82,7 +82,9 @@ public sealed partial class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always run: left to itself the windowing library blocks in its event wait while minimised, where signals and
+        // the store's delayed save would wait too; the loop idles on its own instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (WantsMultisampling())
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -98,6 +100,10 @@ public sealed partial class DesktopHost
         try
         {
             WatchXErrors();
+            if (OperatingSystem.IsLinux())
+            {
+                ReadDriverLimits();
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             SetCoinIcon();
             Raylib.SetWindowMinSize(240, 320);
@@ -209,14 +215,15 @@ public sealed partial class DesktopHost
             }
             var rw = Raylib.GetRenderWidth();
             var rh = Raylib.GetRenderHeight();
-            if (rw > 0 && rh > 0 && (rw != w.Screen.Width || rh != w.Screen.Height))
+            var drawable = SizeIsDrawable(rw, rh);
+            if (drawable && (rw != w.Screen.Width || rh != w.Screen.Height))
             {
                 w.Screen.Resize(rw, rh);
             }
 
             // Minimised (a swap would block, and nothing is seen) or sent to the background (the world is paused):
             // nothing is drawn, and the loop only keeps the store, signals and window events going, a few times a second.
-            var idle = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || inBackground;
+            var idle = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || inBackground || !drawable;
             if (idle)
             {
                 w.Step(dt);

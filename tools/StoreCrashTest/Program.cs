@@ -45,5 +45,15 @@ if (args.Length >= 1 && args[0] == "run")
     return report.Failures.Count == 0 ? 0 : 1;
 }
 
-Console.Error.WriteLine("usage: Carrytown.StoreCrashTest run [--kills N] [--seed S] [--dir DIR] | writer PATH");
+// "window TITLE close|unmap|map|resize [W H]": act on the game's window from outside, as another X client.
+if (args.Length >= 3 && args[0] == "window")
+{
+    var w = args.Length >= 5 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0;
+    var h = args.Length >= 5 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 0;
+    var n = XWindow.Apply(args[1], args[2], w, h);
+    Console.WriteLine($"{n} window(s)");
+    return n > 0 ? 0 : 1;
+}
+
+Console.Error.WriteLine("usage: Carrytown.StoreCrashTest run [--kills N] [--seed S] [--dir DIR] | writer PATH | window TITLE ACTION [W H]");
 return 2;
