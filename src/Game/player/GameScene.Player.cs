@@ -18,7 +18,7 @@ public static partial class GameScene
     /// <summary>
     /// A player template. Its solid sphere floats above <see cref="PadTriggerHeight"/> (bumping into props and
     /// buildings) and its trigger box reaches the ground, so stacks on the ground meet only the trigger. The body
-    /// neither falls nor rises, and its damping stops it within about half a second once the stick is released.
+    /// neither falls nor rises, and its damping stops it about half a unit on once the stick is released.
     /// </summary>
     private static Player PlayerTemplate(bool improved)
     {
@@ -28,7 +28,8 @@ public static partial class GameScene
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezePositionY;
-        body.Drag = 8f;
+        // Stops within about half a unit from full speed, so small trays and pads are easy to hit.
+        body.Drag = 18.75f;
         body.Mass = 1f;
         var solid = go.AddComponent<SphereCollider>();
         solid.Center = new Vector3(0f, 1.35f, 0f);

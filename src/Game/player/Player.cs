@@ -113,12 +113,14 @@ public class Player : Behaviour
         }
     }
 
-    // Released, the velocity is left alone: the body slows down under its own damping.
+    // The step damps the velocity after it is set, so it is set that much higher and the cart drives at exactly
+    // `speed`. Released, the velocity is left alone: the body slows down under its own damping.
     protected internal override void FixedUpdate()
     {
         if (setDirection && body is not null)
         {
-            body.Velocity = direction * speed;
+            var kept = 1f - body.Drag * World.FixedDeltaTime;
+            body.Velocity = kept > 0.05f ? direction * (speed / kept) : direction * speed;
         }
     }
 
