@@ -58,8 +58,9 @@ public class Customer : Vehicle
     public override bool needStop => road is not null && road.mode != Mode.None;
 
     /// <summary>
-    /// Back at rest on <paramref name="startRoad"/>, engine idle. A car reset while paying is also unlinked from
-    /// the pile, so the pile does not go on pulling coins of a bill that no longer exists.
+    /// Back at rest on <paramref name="startRoad"/>, engine idle and empty. A car reset while paying is also
+    /// unlinked from the pile, so the pile does not go on pulling coins of a bill that no longer exists; and its
+    /// load goes, paid or not, so that the counter never bills the same load twice.
     /// </summary>
     public override void Restart(Road startRoad)
     {
@@ -69,6 +70,28 @@ public class Customer : Vehicle
         {
             money.onEmpty.Remove(MoneyEmptyHandler);
             pile?.RemoveSource(money);
+            money.SetCount(0, 0);
+        }
+        if (stack is not null)
+        {
+            var pool = Pool.active;
+            foreach (var item in stack.items)
+            {
+                if (!EngineObject.IsAlive(item))
+                {
+                    continue;
+                }
+                World.Tweens.Kill(item.Transform);
+                if (pool is not null)
+                {
+                    pool.Put(item);
+                }
+                else
+                {
+                    World.Scene.Destroy(item.GameObject);
+                }
+            }
+            stack.items.Clear();
         }
     }
 

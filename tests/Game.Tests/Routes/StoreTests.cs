@@ -160,6 +160,23 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_car_reset_with_its_paid_load_on_board_is_not_billed_for_it_again_once_the_store_is_bought_back()
+    {
+        Data.Set("Store", 1);
+        Stock(1, 2, 5);
+        var pile = store.money!;
+        rig.RunUntil(() => Car0.road == exit);
+        Assert.Equal(8, pile.count);
+
+        store.Restart();
+        store.Show();
+        store.Upgrade(1f);
+        rig.Run(30f);
+        Assert.Equal(8, pile.count);
+        Assert.Equal(0, Car0.money!.poolCount);
+    }
+
+    [Fact]
     public void The_display_item_spins_while_the_store_is_enabled()
     {
         Data.Set("Store", 1);
