@@ -82,8 +82,11 @@ internal sealed partial class CityDecor
                 // on to its customers' loop.
                 var across = x * MathF.Sign(p.X);
                 var dz = MathF.Abs(z - p.Z);
-                var back = site.Kind == CitySiteKind.Store || dz < 2f ? 16f : 12f;
-                if (across > CityPlan.AvenueHalfWidth && dz < 6f && across < back)
+                // Trays and the belts' pads reach 6.7 from the row, the belts' pads 13.8 across.
+                var back = site.Kind == CitySiteKind.Store || dz < 2f ? 16f : 14f;
+                // The store's pad stands 8 north of its row, beyond its hall (the strip by the avenue stays grass).
+                var reach = site.Kind == CitySiteKind.Store && across > 9f ? 10f : 7.5f;
+                if (across > CityPlan.AvenueHalfWidth && dz < reach && across < back)
                 {
                     return Surface.Paving;
                 }

@@ -34,9 +34,17 @@ public static class CityPlan
     // Declared before the sites, whose initialiser reads them.
     /// <summary>Places in a west lot, from the building's position; an east lot mirrors x.</summary>
     public static readonly Vector3 LotPad = new(5f, 0f, 0f);
-    public static readonly Vector3 LotInput = new(4.5f, 0f, -4f);
-    public static readonly Vector3 LotInput2 = new(1f, 0f, -4f);
-    public static readonly Vector3 LotOutput = new(4.5f, 0f, 4f);
+    public static readonly Vector3 LotInput = new(4.5f, 0f, -5.5f);
+    public static readonly Vector3 LotInput2 = new(1f, 0f, -5.5f);
+    public static readonly Vector3 LotOutput = new(4.5f, 0f, 5.5f);
+
+    // Every pad lies at least a cart length (the bigger cart's 2.8) from every tray and pile, so a cart at a tray
+    // never pays by accident.
+    /// <summary>The store's pad, from the store: north of its hall, clear of its input, its pile and the next row.</summary>
+    public static readonly Vector3 StorePad = new(1f, 0f, 8f);
+
+    /// <summary>A west belt's pad, from the belt: behind the upstream output tray, between the halls.</summary>
+    public static readonly Vector3 BeltPad = new(-6f, 0f, -2.8f);
 
     public static readonly IReadOnlyList<CitySite> Sites =
     [
@@ -46,17 +54,19 @@ public static class CityPlan
             Input = ItemType.None,
             Product = ItemType.Money,
             Yaw = EastYaw,
-            PadAt = Mirror(LotPad, 1f),
-            InputAt = Mirror(LotInput, 1f),
-            OutputAt = Mirror(LotOutput, 1f),
+            // Its input and pile keep the short lot spacing (the starter coins lie south of the input); the pad stands
+            // north of the hall, off the way the player drives between the two.
+            PadAt = StorePad,
+            InputAt = new Vector3(-4.5f, 0f, -4f),
+            OutputAt = new Vector3(-4.5f, 0f, 4f),
         },
         West("ScrewWorks", 1, FactoryKind.Screw, ItemType.Screw, [40, 80, 200], 6f, 2f, ItemType.Iron),
-        Slot("IronBelt", CitySiteKind.Belt, new Vector3(-6.5f, 0f, 16f), [50], 6f) with { Input = ItemType.Iron },
+        Slot("IronBelt", CitySiteKind.Belt, new Vector3(-6.5f, 0f, 16f), [50], 6f) with { Input = ItemType.Iron, PadAt = Mirror(BeltPad, -1f) },
         East("GlassWorks", 1, FactoryKind.Glass, ItemType.Glass, [80, 80, 200], 6f, 2f),
         East("BulbWorks", 2, FactoryKind.Bulb, ItemType.Bulb, [110, 220, 500], 6f, 2.5f, ItemType.Glass),
-        Slot("GlassBelt", CitySiteKind.Belt, new Vector3(6.5f, 0f, 32f), [140], 6f) with { Input = ItemType.Glass },
+        Slot("GlassBelt", CitySiteKind.Belt, new Vector3(6.5f, 0f, 32f), [140], 6f) with { Input = ItemType.Glass, PadAt = Mirror(BeltPad, 1f) },
         West("FanWorks", 2, FactoryKind.Fan, ItemType.Fan, [180, 360, 800], 8f, 3f, ItemType.Screw),
-        Slot("ScrewBelt", CitySiteKind.Belt, new Vector3(-6.5f, 0f, 32f), [220], 8f) with { Input = ItemType.Screw },
+        Slot("ScrewBelt", CitySiteKind.Belt, new Vector3(-6.5f, 0f, 32f), [220], 8f) with { Input = ItemType.Screw, PadAt = Mirror(BeltPad, -1f) },
         Slot("Garage", CitySiteKind.Garage, new Vector3(WestX, 0f, -10f), [260], 10f),
         West("BatteryWorks", 3, FactoryKind.Battery, ItemType.Battery, [300, 600, 1200], 8f, 2.5f, ItemType.Iron),
         East("MonitorWorks", 3, FactoryKind.Monitor, ItemType.Monitor, [380, 760, 1500], 8f, 3f, ItemType.Glass),

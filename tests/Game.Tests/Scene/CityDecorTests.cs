@@ -118,7 +118,7 @@ public class CityDecorTests
             foreach (var place in new[] { Vector3.Zero, site.PadAt, site.InputAt, site.Input2At, site.OutputAt })
             {
                 var at = site.Position + place;
-                Assert.Equal(CityDecor.Surface.Paving, SurfaceUnder(at));
+                Assert.True(CityDecor.Surface.Paving == SurfaceUnder(at), $"{site.Name} {place} {at}");
             }
         }
         var rows = CityPlan.Rows.ToArray();
