@@ -66,7 +66,8 @@ public static partial class GameScene
         var settings = SettingsPanel.Build(sun.GetComponent<Light>(), rig.GetComponentInChildren<View>()?.zooms.Length ?? 3, out var rateCard);
         game.settings = settings.GetComponent<Settings>();
         var localization = new GameObject("Localization").AddComponent<Localization>();
-        localization.translation = TextAssets.Load(typeof(Localization).Assembly, Localization.AssetName, world.Log);
+        // A missing table is reported once, by the localization itself.
+        localization.translation = TextAssets.Load(typeof(Localization).Assembly, Localization.AssetName, new MemoryLog());
 
         world.Scene.Load(joystick, hud, rig, sun, effects, pool, services, root, CheatsPanel.Build(), ending, fade, hint, settings, rateCard, localization.GameObject);
     }

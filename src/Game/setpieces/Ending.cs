@@ -77,7 +77,8 @@ public class Ending : Behaviour
         }
         if (productText is not null)
         {
-            productText.Text = EndingTexts.Product(BestProduct(city));
+            var product = EndingTexts.Product(BestProduct(city));
+            productText.Text = product == EndingTexts.NoProduct ? product : L10n.T(product);
         }
         var view = View.active;
         if (view is not null)
