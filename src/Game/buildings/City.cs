@@ -41,6 +41,8 @@ public class City : Behaviour
 
     protected internal override void Start()
     {
+        // Kept from the first load on, so that the guess for older saves is made once, at the index they had.
+        skipped = skipped;
         UpdateRoads();
         if (!Data.creative)
         {
@@ -64,18 +66,70 @@ public class City : Behaviour
         Invoke("ShowNext", delay);
     }
 
-    /// <summary>Offers <c>buildings[index]</c> and points the marker at its pad; nothing once everything is built.</summary>
+    /// <summary>
+    /// Slots that earlier versions of this city left empty. A save from before <see cref="skipped"/> was kept passed
+    /// those of them that lie below its index while they were empty, so they count as skipped.
+    /// </summary>
+    public int skippedBefore;
+
+    /// <summary>
+    /// The slots below <see cref="index"/> that the city passed while they were empty, one bit per slot (slot 0 is
+    /// bit 0). Saved under the city's name and "Skipped"; a building that has since filled such a slot is offered
+    /// before the city goes on, so no building becomes unreachable.
+    /// </summary>
+    public int skipped
+    {
+        // Bits for slots the index has not passed, or past the list, mean nothing (only a damaged save holds them).
+        get => Data.Get(SkippedKey, skippedBefore & Passed(index)) & Passed(index);
+        set => Data.Set(SkippedKey, value);
+    }
+
+    private string SkippedKey => Name + "Skipped";
+
+    private int Passed(int below)
+    {
+        var n = Math.Clamp(Math.Min(below, buildings.Length), 0, 31);
+        return (int)((1u << n) - 1u);
+    }
+
+    /// <summary>
+    /// Offers the building on offer and points the marker at its pad; nothing once everything is built. A slot
+    /// passed while empty whose building exists now comes first: the index goes back to it, and the buildings
+    /// already built after it are passed over again on the way forward.
+    /// </summary>
     public virtual void ShowNext()
     {
-        // An empty slot would otherwise hold the city up for good: nothing there can be bought to move it on.
         var i = index;
-        while (i < buildings.Length && !EngineObject.IsAlive(buildings[i]))
+        var missed = skipped;
+        for (var j = 0; j < i && missed != 0; j++)
         {
+            if ((missed & (1 << j)) != 0 && EngineObject.IsAlive(buildings[j]) && buildings[j]!.level == 0)
+            {
+                i = j;
+                break;
+            }
+        }
+        // An empty slot would otherwise hold the city up for good: nothing there can be bought to move it on. It is
+        // remembered, for the build that fills it. A built one is only met again on the way back from a missed slot.
+        while (i < buildings.Length && (!EngineObject.IsAlive(buildings[i]) || buildings[i]!.level > 0))
+        {
+            if (!EngineObject.IsAlive(buildings[i]) && i < 31)
+            {
+                missed |= 1 << i;
+            }
             i++;
+        }
+        if (i < buildings.Length && i < 31)
+        {
+            missed &= ~(1 << i);
         }
         if (i != index)
         {
             index = i;
+        }
+        if (missed != skipped)
+        {
+            skipped = missed;
         }
         if (i >= buildings.Length)
         {

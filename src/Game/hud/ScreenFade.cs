@@ -28,8 +28,20 @@ public class ScreenFade : Behaviour
         set => slot.Value = value;
     }
 
-    /// <summary>Fades the screen to black, reloads the game and fades back; nothing without a fade in the scene.</summary>
-    public static void FadeAndReload() => active?.Run();
+    /// <summary>
+    /// Fades the screen to black, reloads the game and fades back. Without a fade in the scene the reload comes at
+    /// once: a scene that asks for it has left the player without control.
+    /// </summary>
+    public static void FadeAndReload()
+    {
+        var fade = active;
+        if (fade is not null && EngineObject.IsAlive(fade) && fade.curtain is not null)
+        {
+            fade.Run();
+            return;
+        }
+        Game.active?.Load();
+    }
 
     /// <summary>Starts the fade unless one is running.</summary>
     public virtual void Run()

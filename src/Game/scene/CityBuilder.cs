@@ -39,6 +39,7 @@ public static partial class CityBuilder
             buildings[i] = Site(sites[i], go.Transform, buildings);
         }
         city.buildings = buildings;
+        city.skippedBefore = SkippedBefore(sites);
         CityDecor.Dress(go.Transform);
         return city;
     }
@@ -53,6 +54,10 @@ public static partial class CityBuilder
                 return RouteBuilder.Belt(site, city, built);
             case CitySiteKind.Rail:
                 return RouteBuilder.Rail(site, city, built);
+            case CitySiteKind.Garage:
+                return GarageBuilder.Build(site, city);
+            case CitySiteKind.CarFactory:
+                return CarFactoryBuilder.Build(site, city);
             case CitySiteKind.Factory:
                 var factory = FactoryModels.Build(site.ToFactoryPlan(), city);
                 Furnish(factory, site);
@@ -65,6 +70,20 @@ public static partial class CityBuilder
                 // Kinds without a builder yet (the garage, the car factory, the plane, the spaceship) leave their slot empty.
                 return null;
         }
+    }
+
+    // The set pieces' slots were empty before their builders came; saves from then passed the ones below their index.
+    private static int SkippedBefore(IReadOnlyList<CitySite> sites)
+    {
+        var mask = 0;
+        for (var i = 0; i < sites.Count && i < 31; i++)
+        {
+            if (sites[i].Kind is CitySiteKind.Garage or CitySiteKind.CarFactory or CitySiteKind.Plane or CitySiteKind.Spaceship)
+            {
+                mask |= 1 << i;
+            }
+        }
+        return mask;
     }
 
     /// <summary>

@@ -108,7 +108,7 @@ internal sealed partial class CityDecor
             {
                 case CitySiteKind.Garage:
                     blocked.Add(Area.Around(site.Position, FactoryModels.HallSize * 0.5f + 0.8f));
-                    Reach(site.Position + new Vector3(5f, 0f, 0f), CityBuilder.PadSize * 0.5f);
+                    Reach(site.Position + site.PadAt, CityBuilder.PadSize * 0.5f);
                     break;
                 case CitySiteKind.CarFactory:
                     blocked.Add(new Area(CityPlan.AvenueHalfWidth, float.MaxValue, site.Position.Z - 10f, site.Position.Z + 10f));

@@ -46,6 +46,10 @@ public static class CityPlan
     /// <summary>A west belt's pad, from the belt: behind the upstream output tray, between the halls.</summary>
     public static readonly Vector3 BeltPad = new(-6f, 0f, -2.8f);
 
+    /// <summary>The garage's pad lies in front of its door, which faces the camera; the car factory's west of the car.</summary>
+    public static readonly Vector3 GaragePad = new(0f, 0f, -5.5f);
+    public static readonly Vector3 CarFactoryPad = new(-5f, 0f, 0f);
+
     public static readonly IReadOnlyList<CitySite> Sites =
     [
         West("IronWorks", 0, FactoryKind.Iron, ItemType.Iron, [10, 40, 120], 3f, 2f),
@@ -67,13 +71,13 @@ public static class CityPlan
         Slot("GlassBelt", CitySiteKind.Belt, new Vector3(6.5f, 0f, 32f), [140], 6f) with { Input = ItemType.Glass, PadAt = Mirror(BeltPad, 1f) },
         West("FanWorks", 2, FactoryKind.Fan, ItemType.Fan, [180, 360, 800], 8f, 3f, ItemType.Screw),
         Slot("ScrewBelt", CitySiteKind.Belt, new Vector3(-6.5f, 0f, 32f), [220], 8f) with { Input = ItemType.Screw, PadAt = Mirror(BeltPad, -1f) },
-        Slot("Garage", CitySiteKind.Garage, new Vector3(WestX, 0f, -10f), [260], 10f),
+        Slot("Garage", CitySiteKind.Garage, new Vector3(WestX, 0f, -10f), [260], 10f) with { PadAt = GaragePad },
         West("BatteryWorks", 3, FactoryKind.Battery, ItemType.Battery, [300, 600, 1200], 8f, 2.5f, ItemType.Iron),
         East("MonitorWorks", 3, FactoryKind.Monitor, ItemType.Monitor, [380, 760, 1500], 8f, 3f, ItemType.Glass),
         East("LaptopWorks", 4, FactoryKind.Laptop, ItemType.Laptop, [480, 960, 2000], 10f, 3f, ItemType.Monitor, ItemType.Battery),
         Slot("LaptopRail", CitySiteKind.Rail, new Vector3(16f, 0f, 40f), [560, 600, 900], 10f) with { Input = ItemType.Laptop },
         West("WheelWorks", 4, FactoryKind.Wheel, ItemType.Wheel, [650, 1300, 2600], 10f, 3f, ItemType.Iron, ItemType.Screw),
-        Slot("CarFactory", CitySiteKind.CarFactory, new Vector3(24f, 0f, 56f), [4], 10f) with { Input = ItemType.Wheel },
+        Slot("CarFactory", CitySiteKind.CarFactory, new Vector3(24f, 0f, 56f), [4], 10f) with { Input = ItemType.Wheel, PadAt = CarFactoryPad },
         West("RocketWorks", 5, FactoryKind.RocketEngine, ItemType.RocketEngine, [800, 1600, 3200], 10f, 4f, ItemType.Fan, ItemType.Battery),
         East("VRWorks", 5, FactoryKind.FakeMonitor, ItemType.VR, [950, 1900, 3800], 10f, 4f, ItemType.Monitor, ItemType.Bulb),
         West("GamepadWorks", 6, FactoryKind.FakeMonitor, ItemType.Gamepad, [1100, 2200, 4400], 10f, 3.5f, ItemType.Battery, ItemType.Bulb),
