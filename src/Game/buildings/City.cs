@@ -79,8 +79,8 @@ public class City : Behaviour
     /// </summary>
     public int skipped
     {
-        // Bits for slots the index has not passed, or past the list, mean nothing (only a damaged save holds them).
-        get => Data.Get(SkippedKey, skippedBefore & Passed(index)) & Passed(index);
+        // Bits past the list mean nothing (only a damaged save holds them); those ahead of the index are not read.
+        get => Data.Get(SkippedKey, skippedBefore & Passed(index)) & Passed(buildings.Length);
         set => Data.Set(SkippedKey, value);
     }
 
@@ -101,21 +101,27 @@ public class City : Behaviour
     {
         var i = index;
         var missed = skipped;
-        for (var j = 0; j < i && missed != 0; j++)
+        for (var j = 0; j < i && j < 31 && missed != 0; j++)
         {
-            if ((missed & (1 << j)) != 0 && EngineObject.IsAlive(buildings[j]) && buildings[j]!.level == 0)
+            if ((missed & (1 << j)) == 0 || !EngineObject.IsAlive(buildings[j]))
+            {
+                continue;
+            }
+            if (buildings[j]!.level == 0)
             {
                 i = j;
                 break;
             }
+            // Built since it was passed: nothing left to catch up there.
+            missed &= ~(1 << j);
         }
         // An empty slot would otherwise hold the city up for good: nothing there can be bought to move it on. It is
         // remembered, for the build that fills it. A built one is only met again on the way back from a missed slot.
         while (i < buildings.Length && (!EngineObject.IsAlive(buildings[i]) || buildings[i]!.level > 0))
         {
-            if (!EngineObject.IsAlive(buildings[i]) && i < 31)
+            if (i < 31)
             {
-                missed |= 1 << i;
+                missed = EngineObject.IsAlive(buildings[i]) ? missed & ~(1 << i) : missed | 1 << i;
             }
             i++;
         }

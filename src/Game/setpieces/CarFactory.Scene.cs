@@ -19,6 +19,11 @@ public partial class CarFactory
     // Spin of each wheel about its axle while the car drives, in degrees.
     private static readonly float[] Spins = [1800f, 2400f, -3600f, -3600f];
 
+    // The wheels' spins, so that the one that flips stops spinning first: two turns of one wheel would not add up,
+    // the later one would simply win.
+    [NonSerialized]
+    private readonly Tween[] spins = new Tween[4];
+
     // The car's scene runs from the purchase until the reload; the recording tour stays out of its way meanwhile.
     [NonSerialized]
     private bool playing;
@@ -107,6 +112,7 @@ public partial class CarFactory
     private void Blast()
     {
         Effect.active?.Explode((model ?? Transform).Position);
+        spins[3].Kill();
         ItemsRolling();
         Lights(false);
     }
@@ -123,7 +129,11 @@ public partial class CarFactory
         // Started in this order: the last wheel first.
         foreach (var i in (ReadOnlySpan<int>)[3, 2, 0, 1])
         {
-            Wheel(i)?.Transform.TweenLocalRotate(new Vector3(0f, 0f, Spins[i]), 3f, RotateMode.LocalAxisAdd);
+            var item = Wheel(i);
+            if (item is not null)
+            {
+                spins[i] = item.Transform.TweenLocalRotate(new Vector3(0f, 0f, Spins[i]), 3f, RotateMode.LocalAxisAdd);
+            }
         }
         if (model is null)
         {

@@ -12,8 +12,7 @@ public static partial class CarFactoryBuilder
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    // A rounded red coupe, front toward +Z, its floor 0.5 above the ground: dark wheel arches where the wheels go,
-    // windows all round, bumpers, headlamp glass (the lights node makes it glow) and red tail lamps.
+    // A rounded red coupe, front toward +Z, its floor 0.5 above the ground: windows all round, bumpers, headlamp glass (the lights node makes it glow) and red tail lamps.
     private static Mesh BuildBody()
     {
         var paint = Palette.Coral;
@@ -32,12 +31,6 @@ public static partial class CarFactoryBuilder
             .Cylinder(V(-0.6f, 0.82f, 1.7f), 0.13f, 0.06f, Palette.Cream, V(90, 0, 0), 12)
             .Box(V(0.62f, 0.82f, -1.71f), V(0.3f, 0.12f, 0.04f), Palette.Rgb(0.8f, 0.12f, 0.16f))
             .Box(V(-0.62f, 0.82f, -1.71f), V(0.3f, 0.12f, 0.04f), Palette.Rgb(0.8f, 0.12f, 0.16f));
-        foreach (var slot in Slots)
-        {
-            // The slot's arch: a dark half-round cut into the side, so an empty slot reads as a hole.
-            var at = slot + V(0, SeatHeight, 0);
-            m.Cylinder(V(MathF.Sign(at.X) * 0.86f, at.Y + 0.05f, at.Z), 0.5f, 0.12f, Palette.Charcoal, V(0, 0, 90), 16);
-        }
         return m.Build("Car.Body");
     }
 
@@ -75,6 +68,12 @@ public static partial class CarFactoryBuilder
             var x = -2.35f + i * 0.52f;
             m.Box(V(x, 0.11f, -1.5f), V(0.26f, 0.02f, 0.14f), Palette.Lemon)
              .Box(V(x, 0.11f, 1.5f), V(0.26f, 0.02f, 0.14f), Palette.Lemon);
+        }
+        // Until its wheels come, the car rests on four yellow jack stands between the empty slots.
+        foreach (var (x, z) in new[] { (-0.5f, -0.55f), (0.5f, -0.55f), (-0.5f, 0.55f), (0.5f, 0.55f) })
+        {
+            m.Box(V(x, 0.3f, z), V(0.16f, 0.42f, 0.16f), Palette.Lemon)
+             .Box(V(x, 0.13f, z), V(0.34f, 0.06f, 0.34f), Palette.Charcoal);
         }
         return m.Build("Car.Stand");
     }

@@ -5,13 +5,13 @@ namespace Carrytown.Game.Tests;
 
 /// <summary>
 /// A world with the effects, the money display and its marker under a game root, a coin pool, a player template
-/// with a pool-backed money stack and a carried stack of 10, and a city template named "Town" whose buildings "B0", "B1"... each have a model,
+/// with a body, a model with its driver, a pool-backed money stack and a carried stack of 10, and a city template named "Town" whose buildings "B0", "B1"... each have a model,
 /// one lamp per price and a pay pad. Saved values are seeded before the game root loads the city and player.
 /// The pads are driven by calling the player's hooks on them; driving onto them is the scripted-play test's job.
 /// </summary>
 internal sealed class CityRig
 {
-    public CityRig(int[][] costs, int money = 0, Action? seed = null, float upgradeDelay = 2f, Action<City>? template = null)
+    public CityRig(int[][] costs, int money = 0, Action? seed = null, float upgradeDelay = 2f, Action<City>? template = null, ItemType[]? poolKinds = null)
     {
         Effects = new EffectRig();
         Data.money = money;
@@ -31,7 +31,7 @@ internal sealed class CityRig
         Game.info = info;
         Game.cityPrefab = Template;
         Game.playerPrefab = PlayerTemplate();
-        Pool = TestScene.Pool(ItemType.Money);
+        Pool = TestScene.Pool(poolKinds ?? [ItemType.Money]);
         World.Scene.Load(overlay, Pool.GameObject, root);
         World.Step(TestScene.Frame);
     }
@@ -124,6 +124,10 @@ internal sealed class CityRig
         player.money.size = new Int3(1, 100000, 1);
         player.stack = Child(go.Transform, "Stack", Vector3.Zero).AddComponent<Stack>();
         player.stack.size = new Int3(1, 10, 1);
+        player.body = go.AddComponent<Rigidbody>();
+        player.body.UseGravity = false;
+        player.model = Child(go.Transform, "Model", Vector3.Zero).Transform;
+        player.character = Child(player.model, "Driver", new Vector3(0f, 1f, 0f)).Transform;
         return player;
     }
 
