@@ -18,7 +18,7 @@ public sealed class BusyCity
 
     private static readonly (string Key, int Value)[] Levels =
     [
-        ("City", 21), ("Tutorial", 100), ("IronWorks", 3), ("Store", 3), ("ScrewWorks", 3), ("IronBelt", 1),
+        ("City", 21), ("CitySkipped", 0), ("Tutorial", 100), ("IronWorks", 3), ("Store", 3), ("ScrewWorks", 3), ("IronBelt", 1),
         ("GlassWorks", 3), ("BulbWorks", 3), ("GlassBelt", 1), ("FanWorks", 3), ("ScrewBelt", 1),
         ("BatteryWorks", 3), ("MonitorWorks", 3), ("LaptopWorks", 3), ("LaptopRail", 3), ("WheelWorks", 3),
         ("RocketWorks", 3), ("VRWorks", 3), ("GamepadWorks", 3),

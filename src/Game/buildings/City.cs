@@ -50,13 +50,22 @@ public class City : Behaviour
         }
     }
 
-    /// <summary>A building was just built: save the next index, hide the marker and offer the next one after <paramref name="delay"/> s.</summary>
+    /// <summary>
+    /// A building was just built: save the next index (or, for a building offered from a slot passed while empty,
+    /// forget that slot instead), hide the marker and offer the next one after <paramref name="delay"/> s.
+    /// </summary>
     public virtual void NextIndex(float delay)
     {
-        if (index < buildings.Length)
+        if (catchUp >= 0 && catchUp < buildings.Length && EngineObject.IsAlive(buildings[catchUp]) && buildings[catchUp]!.level > 0)
+        {
+            skipped &= ~(1 << catchUp);
+            catchUp = -1;
+        }
+        else if (index < buildings.Length)
         {
             index = index + 1;
         }
+        offered = null;
         var m = mark;
         if (EngineObject.IsAlive(m))
         {
@@ -73,34 +82,45 @@ public class City : Behaviour
     public int skippedBefore;
 
     /// <summary>
-    /// The slots below <see cref="index"/> that the city passed while they were empty, one bit per slot (slot 0 is
-    /// bit 0). Saved under the city's name and "Skipped"; a building that has since filled such a slot is offered
-    /// before the city goes on, so no building becomes unreachable.
+    /// The slots the city passed while they were empty, one bit per slot (slot 0 is bit 0), saved under the city's
+    /// name and <see cref="SkippedSuffix"/>. A building that has since filled such a slot is offered before the
+    /// building at <see cref="index"/>, so no building becomes unreachable.
     /// </summary>
     public int skipped
     {
-        // Bits past the list mean nothing (only a damaged save holds them); those ahead of the index are not read.
-        get => Data.Get(SkippedKey, skippedBefore & Passed(index)) & Passed(buildings.Length);
+        // Read as a mask of the list's slots; a damaged value outside it is clamped (with a warning).
+        get => Data.Get(SkippedKey, skippedBefore & Below(index), 0, Below(buildings.Length));
         set => Data.Set(SkippedKey, value);
     }
 
-    private string SkippedKey => Name + "Skipped";
+    /// <summary>The saved key of <see cref="skipped"/> is the city's name with this after it.</summary>
+    public const string SkippedSuffix = "Skipped";
 
-    private int Passed(int below)
+    private string SkippedKey => Name + SkippedSuffix;
+
+    // The slot behind the index whose building is on offer now, or -1: the index waits until it is built.
+    [NonSerialized]
+    private int catchUp = -1;
+
+    /// <summary>The building on offer now; none between a purchase and the next offer, or once all is built.</summary>
+    public Building? offered { get; private set; }
+
+    private int Below(int count)
     {
-        var n = Math.Clamp(Math.Min(below, buildings.Length), 0, 31);
+        var n = Math.Clamp(Math.Min(count, buildings.Length), 0, 31);
         return (int)((1u << n) - 1u);
     }
 
     /// <summary>
-    /// Offers the building on offer and points the marker at its pad; nothing once everything is built. A slot
-    /// passed while empty whose building exists now comes first: the index goes back to it, and the buildings
-    /// already built after it are passed over again on the way forward.
+    /// Offers the building on offer and points the marker at its pad; nothing once everything is built. A building
+    /// that fills a slot passed while empty comes first; then <c>buildings[index]</c>, past any empty slots.
     /// </summary>
     public virtual void ShowNext()
     {
-        var i = index;
+        offered = null;
+        catchUp = -1;
         var missed = skipped;
+        var i = index;
         for (var j = 0; j < i && j < 31 && missed != 0; j++)
         {
             if ((missed & (1 << j)) == 0 || !EngineObject.IsAlive(buildings[j]))
@@ -109,39 +129,40 @@ public class City : Behaviour
             }
             if (buildings[j]!.level == 0)
             {
-                i = j;
+                catchUp = j;
                 break;
             }
             // Built since it was passed: nothing left to catch up there.
             missed &= ~(1 << j);
         }
-        // An empty slot would otherwise hold the city up for good: nothing there can be bought to move it on. It is
-        // remembered, for the build that fills it. A built one is only met again on the way back from a missed slot.
-        while (i < buildings.Length && (!EngineObject.IsAlive(buildings[i]) || buildings[i]!.level > 0))
+        if (catchUp < 0)
         {
-            if (i < 31)
+            // An empty slot would otherwise hold the city up for good: nothing there can be bought to move it on.
+            // It is remembered, for the build that fills it.
+            while (i < buildings.Length && !EngineObject.IsAlive(buildings[i]))
             {
-                missed = EngineObject.IsAlive(buildings[i]) ? missed & ~(1 << i) : missed | 1 << i;
+                if (i < 31)
+                {
+                    missed |= 1 << i;
+                }
+                i++;
             }
-            i++;
-        }
-        if (i < buildings.Length && i < 31)
-        {
-            missed &= ~(1 << i);
-        }
-        if (i != index)
-        {
-            index = i;
+            if (i != index)
+            {
+                index = i;
+            }
         }
         if (missed != skipped)
         {
             skipped = missed;
         }
-        if (i >= buildings.Length)
+        var at = catchUp >= 0 ? catchUp : i;
+        if (at >= buildings.Length)
         {
             return;
         }
-        var building = buildings[i]!;
+        var building = buildings[at]!;
+        offered = building;
         building.Show();
         var m = mark;
         if (showMark && building.upgrade is not null && EngineObject.IsAlive(m))

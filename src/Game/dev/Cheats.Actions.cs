@@ -137,6 +137,12 @@ public partial class Cheats
     // when it offers one, so that building it moves the index past the right slot. False once all is built.
     private static bool TryOffered(City c, out Building building)
     {
+        // A building caught up from a slot passed while empty is offered ahead of the index.
+        if (EngineObject.IsAlive(c.offered) && c.offered!.level == 0)
+        {
+            building = c.offered;
+            return true;
+        }
         var buildings = c.buildings;
         var index = c.index;
         var i = Math.Max(index, 0);

@@ -37,6 +37,7 @@ public class PadArmingTests
     {
         var store = new MemoryStore();
         store.SetInt("City", 20);
+        store.SetInt("City" + City.SkippedSuffix, 0);
         var rig = new SceneRig(store: store);
         var ship = rig.City.buildings[20]!;
         var pad = Assert.IsType<UpgradeForItem>(ship.upgrade);

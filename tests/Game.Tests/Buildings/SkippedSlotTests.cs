@@ -10,7 +10,7 @@ public class SkippedSlotTests
         Data.Set("Town", index);
         if (skipped is { } s)
         {
-            Data.Set("TownSkipped", s);
+            World.Current.Store.SetInt("TownSkipped", s); // as a save on disk holds it, read through its range
         }
         foreach (var b in built)
         {
@@ -24,7 +24,8 @@ public class SkippedSlotTests
     [InlineData(null, 1, 3)] // saved before skipped slots were kept: the slots the older city left empty count
     [InlineData(0b10, 1, 3)]
     [InlineData(0, 3, 4)] // kept, and nothing was skipped: the guess for older saves is not made
-    [InlineData(-1, 1, 3)] // a damaged value: bits for built slots and past the list mean nothing
+    [InlineData(-1, 3, 4)] // damaged values are clamped to the list's slots; bits for built slots mean nothing
+    [InlineData(int.MaxValue, 1, 3)]
     public void A_slot_passed_while_empty_is_offered_first_and_the_city_then_goes_on_where_it_was(int? skipped, int first, int next)
     {
         var rig = new CityRig([[10], [20], [30], [40], [50]], seed: Saved(3, skipped, "B0", "B2"), template: c => c.skippedBefore = 0b10);

@@ -20,6 +20,7 @@ public class HostileSaveTests
             }
         }
         keys.Add(rig.City.Name);
+        keys.Add(rig.City.Name + City.SkippedSuffix);
         foreach (var b in rig.World.Scene.FindObjectsOfType<Building>(includeInactive: true))
         {
             if (!keys.Contains(b.Name))

@@ -15,6 +15,8 @@ internal sealed class SetPieceRig
     {
         var store = new MemoryStore();
         store.SetInt(CityPlan.CityName, Index(name));
+        // A save that reached the set piece with every slot before it filled: nothing skipped to catch up first.
+        store.SetInt(CityPlan.CityName + City.SkippedSuffix, 0);
         store.SetInt("Money", money);
         seed?.Invoke(store);
         Input = input ?? new ScriptedInput();
