@@ -124,16 +124,24 @@ internal sealed class BalanceLog
         return new Sample(now, Data.money, city.index, lv, made, sold);
     }
 
-    /// <summary>Game time of each building's first purchase, in the city's order.</summary>
+    /// <summary>The end of the run (the launch), if it was reached.</summary>
+    public double? Ended { get; set; }
+
+    /// <summary>Game time of each building's first purchase, in the city's order, and of the launch.</summary>
     public List<(string Name, double Time)> TimeToBuild()
     {
         var result = new List<(string, double)>();
+        var seen = new HashSet<string>();
         foreach (var p in Purchases)
         {
-            if (p.Level == 1)
+            if (p.Level == 1 && seen.Add(p.Building))
             {
                 result.Add((p.Building, p.Time));
             }
+        }
+        if (Ended is { } end)
+        {
+            result.Add(("Launch", end));
         }
         return result;
     }

@@ -30,11 +30,11 @@ internal static class BalancePlot
         foreach (var p in log.Purchases)
         {
             var v = plot.Add.VerticalLine(p.Time / 60);
-            v.LineWidth = p.Level == 1 ? 1.5f : 0.7f;
-            v.Color = p.Level == 1 ? Colors.DarkGreen.WithAlpha(0.6) : Colors.Orange.WithAlpha(0.45);
-            v.LinePattern = p.Level == 1 ? LinePattern.Solid : LinePattern.Dotted;
+            v.LineWidth = p.Level == 1 ? 1.5f : 2f;
+            v.Color = p.Level == 1 ? Colors.DarkGreen.WithAlpha(0.55) : Colors.OrangeRed.WithAlpha(0.8);
+            v.LinePattern = p.Level == 1 ? LinePattern.Solid : LinePattern.Dashed;
         }
-        plot.Title("Money over time (green: a building, orange: an upgrade)");
+        plot.Title("Money over time (green: a building, red dashes: an upgrade)");
         plot.XLabel("game minutes");
         plot.YLabel("coins");
     }

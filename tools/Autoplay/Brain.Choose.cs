@@ -13,7 +13,7 @@ internal sealed partial class Brain
     private const float PadItemValue = 100f;
 
     /// <summary>A pile with this many coins is emptied before customers have to wait at a full one.</summary>
-    private const int PileCollectAt = 40;
+    private const int PileCollectAt = 70;
 
     private Chore? Choose(Player player)
     {
@@ -35,16 +35,19 @@ internal sealed partial class Brain
         }
 
         var demand = Demand();
-        if (player.stack is { isEmpty: false } cart && BestSink(cart, demand) is { } sink)
+        if (player.stack is { isEmpty: false } cart && BestSink(cart, demand, out var sinkScore) is { } sink)
         {
-            return sink;
+            // Room left on the cart: fill it on the way when that earns more per second than going now.
+            return TopUp(player, demand, sink, sinkScore) ?? sink;
         }
 
         var pile = sight.Store?.money;
         var piled = Sight.Shown(pile) ? pile!.count : 0;
-        if (piled > 0 && (piled >= PileCollectAt || (target > 0 && coins < target && coins + piled >= target)))
+        var wanted = target > 0 && coins < target && coins + piled >= target ? target
+            : BestUpgrade(coins + piled, target) is { } affordable ? affordable.cost : 0;
+        if (piled > 0 && (piled >= PileCollectAt || wanted > 0))
         {
-            return new Chore(ChoreKind.Collect, pile!, "collect the store's coins");
+            return new Chore(ChoreKind.Collect, pile!, "collect the store's coins") { Goal = wanted };
         }
         if (BestTrip(player, demand) is { } trip)
         {
@@ -87,8 +90,8 @@ internal sealed partial class Brain
             }
             var limit = b switch
             {
-                Store => 1.0f,
-                Factory => 0.5f,
+                Store => 1f,
+                Factory => 0f,
                 Rail => 0.5f,
                 _ => 0f,
             };
@@ -176,10 +179,10 @@ internal sealed partial class Brain
     private float TripTime(Vector2 from, Vector2 to, int items) => Vector2.Distance(from, to) / TripSpeed + items * 0.12f + 1.5f;
 
     /// <summary>Where to unload what the cart carries: the best value per second of the carried kinds.</summary>
-    private Chore? BestSink(Stack cart, HashSet<ItemType> demand)
+    private Chore? BestSink(Stack cart, HashSet<ItemType> demand, out float bestScore)
     {
         Chore? best = null;
-        var bestScore = 0f;
+        bestScore = 0f;
         var at = sight.PlayerAt;
         foreach (var kind in Kinds(cart))
         {
@@ -222,6 +225,40 @@ internal sealed partial class Brain
                     bestScore = score;
                     best = new Chore(ChoreKind.Load, output, $"load {kind} at {f.Name} to {what}");
                 }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A load on the way to <paramref name="sink"/> when the cart has room: worth it when what is carried plus what
+    /// is picked up, over the longer trip, beats going straight there.
+    /// </summary>
+    private Chore? TopUp(Player player, HashSet<ItemType> demand, Chore sink, float sinkScore)
+    {
+        var cart = player.stack!;
+        var room = cart.maxCount - cart.count;
+        if (room < 3 || sink.Target is not Stack { type: ItemType.None } shop)
+        {
+            return null;
+        }
+        var at = sight.PlayerAt;
+        var carried = sinkScore * TripTime(at, sink.At, cart.count);
+        Chore? best = null;
+        var bestScore = sinkScore;
+        foreach (var b in sight.Built)
+        {
+            if (b is not Factory f || f.output is not { } output || !Sight.Shown(output) || output.count < 3 || demand.Contains(output.type))
+            {
+                continue;
+            }
+            var n = Math.Min(output.count, room);
+            var from = Sight.Ground(output);
+            var score = (carried + n * sight.Value(output.type)) / (TripTime(at, from, n) + TripTime(from, Sight.Ground(shop), cart.count + n));
+            if (score > bestScore * 1.1f)
+            {
+                bestScore = score;
+                best = new Chore(ChoreKind.Load, output, $"load {output.type} at {f.Name} on the way to the store");
             }
         }
         return best;

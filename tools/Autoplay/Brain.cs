@@ -25,6 +25,9 @@ internal sealed partial class Brain
     /// <summary>The errand in hand, for the progress line and for a stuck report.</summary>
     public Chore? Current { get; private set; }
 
+    /// <summary>Game seconds spent standing at each kind of errand.</summary>
+    public Dictionary<ChoreKind, double> Standing { get; } = new();
+
     /// <summary>What the cart did in the last frame.</summary>
     public Activity Activity { get; private set; }
 
@@ -76,6 +79,10 @@ internal sealed partial class Brain
             return;
         }
         Act(Current, player);
+        if (Current.Arrived)
+        {
+            Standing[Current.Kind] = Standing.GetValueOrDefault(Current.Kind) + sight.World.DeltaTime;
+        }
         Activity = !Current.Arrived ? (player.stack is { isEmpty: false } ? Activity.Carrying : Activity.Driving) : Activity.Waiting;
     }
 
@@ -100,9 +107,10 @@ internal sealed partial class Brain
         var cart = player.stack!;
         return c.Kind switch
         {
-            ChoreKind.Collect => (c.Stack!.isEmpty && still > 0.3) || still > 2.0 || stood > 12,
+            ChoreKind.Collect => (c.Stack!.isEmpty && still > 0.3) || still > 2.0 || stood > 12
+                || (c.Goal > 0 && player.money!.count >= c.Goal && c.Stack.count < PileCollectAt),
             ChoreKind.Pay => still > 1.5 || stood > 30,
-            ChoreKind.Load => cart.isFull || still > 3.0 || stood > 16,
+            ChoreKind.Load => cart.isFull || still > 3.0 || stood > 16 || (c.Stack!.isEmpty && still > 0.3 && cart.count >= cart.maxCount / 2),
             ChoreKind.Unload => Nothing(c, cart) || still > 2.0 || stood > 16,
             _ => stood > 1,
         };

@@ -41,6 +41,9 @@ internal sealed class Chore
 
     public int LastCount { get; set; } = -1;
 
+    /// <summary>Coins a collection is for: it may stop once the cart holds them.</summary>
+    public int Goal { get; init; }
+
     public bool Arrived => !double.IsNaN(ArrivedAt);
 
     public override string ToString() => What;

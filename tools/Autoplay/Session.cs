@@ -135,6 +135,10 @@ internal sealed class Session
             Outcome = new Outcome(false, fault);
             return;
         }
+        if (Brain.PlayedOn && Log.Ended is null)
+        {
+            Log.Ended = now;
+        }
         if (Finished())
         {
             Outcome = new Outcome(true, $"finished at {CoinAudit.Clock(now)}");
