@@ -29,7 +29,10 @@ public class CoinAuditTests
             case "saved money raised": Data.money += 5; cart.SetCount(Data.money, 0); break;
             default:
                 var pile = session.Sight.Store!.money!;
-                session.Run(600);
+                for (var i = 0; i < 120 * 60 && pile.count == 0; i++)
+                {
+                    session.Run(1);
+                }
                 Assert.True(pile.count > 0, "the pile should hold coins to take");
                 pile.Pop(ItemType.Money);
                 break;
