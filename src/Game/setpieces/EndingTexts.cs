@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Carrytown.Game;
 
 /// <summary>
-/// Every text of the ending card, in English, in one place, so that the translation table can take them over
-/// key by key.
+/// Every text of the ending card, in English, in one place: they are the keys of their rows in the translation table.
+/// The card's fixed labels are translated when the scene loads; the product name is looked up when the card shows.
 /// </summary>
 public static class EndingTexts
 {

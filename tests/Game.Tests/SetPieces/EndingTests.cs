@@ -6,9 +6,9 @@ namespace Carrytown.Game.Tests;
 public class EndingTests
 {
     // A launched ship with an empty pad, over a city with a few buildings built; the card is up when this returns.
-    private static SetPieceRig Launched(ScriptedInput? input = null)
+    private static SetPieceRig Launched(ScriptedInput? input = null, string? language = null)
     {
-        var rig = new SetPieceRig(nameof(Spaceship), money: 640, input: input, seed: s =>
+        var rig = new SetPieceRig(nameof(Spaceship), money: 640, input: input, language: language, seed: s =>
         {
             s.SetInt("Time", 3900);
             s.SetInt("IronWorks", 3);
@@ -21,18 +21,23 @@ public class EndingTests
         return rig;
     }
 
-    [Fact]
-    public void After_the_launch_the_card_shows_what_was_achieved_once_over_the_launch_pad()
+    [Theory]
+    [InlineData("en", "You reached space!", "Play on", "VR headsets")]
+    [InlineData("de", "Du hast das All erreicht!", "Weiterspielen", "VR-Brillen")]
+    public void After_the_launch_the_card_shows_what_was_achieved_once_over_the_launch_pad(string language, string title, string button, string product)
     {
-        var rig = Launched();
+        var rig = Launched(language: language);
         var ending = Ending.active!;
+        Assert.Equal(title, ending.panel!.Find("Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(button, ending.playOn!.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal("1 h 05 min", ending.timeText!.Text);
         Assert.Equal("4", ending.buildingsText!.Text);
-        Assert.Equal(EndingTexts.Product(ItemType.VR), ending.productText!.Text);
+        Assert.Equal(product, ending.productText!.Text);
+        Assert.Empty(rig.Scene.Log.Warnings);
         Assert.Same(ending.playOn!.GameObject, EventSystem.current.CurrentSelectedGameObject);
 
         rig.Run(1.1f);
-        Assert.Equal(Vector3.One, ending.panel!.LocalScale);
+        Assert.Equal(Vector3.One, ending.panel.LocalScale);
         Assert.Equal(rig.Spaceship.Transform.Position, rig.CameraAt);
         // A second launch report changes nothing while the card is up.
         ending.Show(rig.Spaceship);

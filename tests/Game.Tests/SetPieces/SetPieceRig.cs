@@ -11,7 +11,7 @@ internal sealed class SetPieceRig
 {
     public const float Step = 0.01f;
 
-    public SetPieceRig(string name, int money = 0, ScriptedInput? input = null, Action<MemoryStore>? seed = null)
+    public SetPieceRig(string name, int money = 0, ScriptedInput? input = null, Action<MemoryStore>? seed = null, string? language = null)
     {
         var store = new MemoryStore();
         store.SetInt(CityPlan.CityName, Index(name));
@@ -20,7 +20,7 @@ internal sealed class SetPieceRig
         store.SetInt("Money", money);
         seed?.Invoke(store);
         Input = input ?? new ScriptedInput();
-        Scene = new SceneRig(Input, store);
+        Scene = new SceneRig(Input, store, language: language);
         // The first frame offers the building; its opening starts on the frame after it became active.
         RunUntil(() => !View.Enabled, 1f);
         Opened = World.TimeAsDouble;
