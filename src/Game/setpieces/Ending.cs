@@ -53,7 +53,8 @@ public class Ending : Behaviour
 
     protected internal override void Update()
     {
-        if (shown && (Input.GetKeyDown("enter") || Input.GetKeyDown("gamepad a")))
+        // Enter over an open settings panel belongs to the panel.
+        if (shown && (Input.GetKeyDown("enter") || Input.GetKeyDown("gamepad a")) && Game.active?.settings?.isShown != true)
         {
             PlayOn();
         }

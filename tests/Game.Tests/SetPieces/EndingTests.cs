@@ -46,6 +46,21 @@ public class EndingTests
 
     public static TheoryData<string> Presses => new() { "tap", "enter", "gamepad a" };
 
+    [Fact]
+    public void Enter_in_a_settings_panel_opened_over_the_card_is_the_panel_s()
+    {
+        var input = new ScriptedInput();
+        var rig = Launched(input);
+        rig.Run(1f);
+        input.Key(rig.World.UnscaledTime, "escape");
+        rig.Run(0.4f);
+        input.Key(rig.World.UnscaledTime, "enter");
+        rig.Run(0.1f);
+
+        Assert.True(Ending.active!.shown);
+        Assert.Equal(0, rig.Scene.Store.GetInt("Vibro", -1));
+    }
+
     [Theory]
     [MemberData(nameof(Presses))]
     public void Play_on_gives_the_city_back_with_nothing_lost(string press)

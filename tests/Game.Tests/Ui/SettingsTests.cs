@@ -196,6 +196,16 @@ public class SettingsTests
         rig.Key("enter");
         rig.Scene.Run(Settings.OpenTime);
         Assert.False(rig.Panel.isShown);
+
+        // The game root's button operation and the gamepad's start and B buttons.
+        rig.Scene.Game.Settings();
+        rig.Scene.Run(Settings.OpenTime);
+        rig.Key("gamepad b");
+        rig.Scene.Run(Settings.OpenTime);
+        Assert.False(rig.Panel.isShown);
+        rig.Key("gamepad start");
+        rig.Scene.Run(Settings.OpenTime);
+        Assert.True(rig.Panel.Enabled);
     }
 
     [Theory]
