@@ -68,7 +68,7 @@ internal sealed partial class Brain
         {
             return 0;
         }
-        if (Sight.Shown(pad))
+        if (Sight.Usable(pad))
         {
             shownPad = pad;
             return pad.cost;
@@ -84,7 +84,7 @@ internal sealed partial class Brain
         foreach (var b in sight.Built)
         {
             var pad = b.upgrade;
-            if (b == offered || pad is null || !Sight.Shown(pad) || !Sight.PaidWithCoins(pad) || pad.cost > coins)
+            if (b == offered || pad is null || !Sight.Usable(pad) || !Sight.PaidWithCoins(pad) || pad.cost > coins)
             {
                 continue;
             }

@@ -88,7 +88,7 @@ internal sealed partial class Brain
 
     private bool Done(Chore c, Player player)
     {
-        if (!Sight.Shown(c.Target))
+        if (c.Pad is { } pad ? !Sight.Usable(pad) : !Sight.Shown(c.Target))
         {
             return true;
         }

@@ -107,7 +107,21 @@ internal sealed class Sight
     /// <summary>Whether a pad is paid with coins (its stack holds money) rather than with items.</summary>
     public static bool PaidWithCoins(Upgrade pad) => pad.money is { } m && m.type == ItemType.Money;
 
-    /// <summary>Every pad on screen: a building's own pad and the extra item pads of set pieces.</summary>
+    /// <summary>
+    /// Whether a person sees the pad and can drive onto it: shown, not shrunk to nothing (a pad that a scene grows
+    /// in later, or one only a camera tour visits) and with its trigger on.
+    /// </summary>
+    public static bool Usable(Upgrade pad)
+    {
+        if (!Shown(pad) || pad.Transform.LossyScale.X < 0.05f)
+        {
+            return false;
+        }
+        var trigger = pad.money?.GetComponent<Collider>();
+        return trigger is null || trigger.Enabled;
+    }
+
+    /// <summary>Every pad on screen that can be used: a building's own pad and the extra item pads of set pieces.</summary>
     public List<Upgrade> ShownPads()
     {
         var pads = new List<Upgrade>();
@@ -118,7 +132,7 @@ internal sealed class Sight
         }
         foreach (var pad in city.GameObject.GetComponentsInChildren<Upgrade>())
         {
-            if (Shown(pad))
+            if (Usable(pad))
             {
                 pads.Add(pad);
             }
