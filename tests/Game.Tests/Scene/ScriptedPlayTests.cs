@@ -38,6 +38,17 @@ public class ScriptedPlayTests
     }
 
     [Fact]
+    public void After_a_click_on_the_settings_button_the_keys_still_drive()
+    {
+        // The gear opens the settings; Escape closes them again.
+        var script = new ScriptedInput().Tap(0.5, 980, 1800).Key(1.2, "escape").HoldKey(2.0, "w", 1.0);
+        var rig = new SceneRig(script);
+        rig.Run(3.2f);
+        Assert.Equal(2, ((RecordingAudioOutput)AudioOutput.Of(rig.World)).CountOf("click")); // opened and closed
+        Assert.True(rig.Player.Transform.Position.Z > GameScene.PlayerStart.Z + 5f, $"the cart stands at {rig.Player.Transform.Position}");
+    }
+
+    [Fact]
     public void Pressing_the_settings_button_clicks_and_does_not_drive()
     {
         // The button sits in the top-right corner of the 1080 x 1920 overlay.
