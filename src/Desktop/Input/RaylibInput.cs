@@ -22,6 +22,7 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
+    private readonly HashSet<KeyboardKey> queued = new();
     private readonly List<string> releaseScratch = new();
     private readonly Dictionary<int, Vector2> lastTouches = new();
     private readonly Dictionary<int, Vector2> nowTouches = new();
@@ -52,16 +53,19 @@ public sealed class RaylibInput : IInputSource
         }
         state.MouseWheel = Raylib.GetMouseWheelMove();
 
+        // The queue holds every press of the frame, also one already released again; the char queue is drained
+        // with it so that it never fills up.
+        queued.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            queued.Add((KeyboardKey)k);
+        }
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
         foreach (var (key, name) in KeyNames.All)
         {
-            if (Raylib.IsKeyPressed(key))
-            {
-                Press(state, name);
-            }
-            else if (Raylib.IsKeyReleased(key))
-            {
-                Release(state, name);
-            }
+            ButtonEdges.Apply(state, held, name, Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), queued.Contains(key));
         }
 
         PollTouches(state, scale, renderH);
