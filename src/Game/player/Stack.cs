@@ -125,7 +125,8 @@ public class Stack : Behaviour
             for (var i = j + 1; i < items.Count; i++)
             {
                 var above = items[i].Transform;
-                World.Tweens.Kill(above);
+                // One still flying in lands first (upright, at scale one, and heard as landed), then slides.
+                World.Tweens.Kill(above, complete: items[i].flightTarget == this);
                 above.TweenLocalMove(Position(i - 1), pushTime).SetEase(Ease.OutSine);
             }
             items.RemoveAt(j);

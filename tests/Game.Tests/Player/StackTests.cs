@@ -42,6 +42,26 @@ public class StackTests
     }
 
     [Fact]
+    public void An_item_still_flying_in_when_an_item_below_leaves_lands_once_and_settles_upright_at_scale_one_in_its_new_cell()
+    {
+        var target = TestScene.Stack("Target", new Int3(1, 5, 1)).Holding(ItemType.Glass);
+        var incoming = TestScene.Item(ItemType.Iron);
+        Load(target, incoming);
+        Listen(target, "t");
+        incoming.Transform.Position = new Vector3(3f, 0f, 0f);
+        incoming.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
+        target.Push(incoming);
+        world.Run(target.pushTime * 0.4f);
+
+        target.Pop(ItemType.Glass);
+        world.Run(1f);
+        Assert.Equal(target.Position(0), incoming.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, incoming.Transform.LocalScale);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, incoming.Transform.LocalRotation) > 0.9999f, $"{incoming.Transform.LocalEulerAngles}");
+        Assert.Equal(1, log.Count(e => e == "t.push"));
+    }
+
+    [Fact]
     public void A_typed_pull_takes_the_topmost_of_its_kind_and_the_items_above_slide_down()
     {
         var source = TestScene.Stack("Source", new Int3(1, 5, 1)).Holding(ItemType.Iron, ItemType.Glass, ItemType.Glass);
