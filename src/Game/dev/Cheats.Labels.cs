@@ -95,18 +95,39 @@ public partial class Cheats
         progress.Text = Describe(c, index, count);
     }
 
+    // Counts what exists: slots for buildings not in the game yet are named apart, never counted as built.
     internal static string Describe(City? c, int index, int count)
     {
         if (c is null)
         {
             return "No city";
         }
-        if (index >= count)
+        var existing = 0;
+        var built = 0;
+        Building? next = null;
+        for (var i = 0; i < c.buildings.Length; i++)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{count}/{count} built, all done");
+            var b = c.buildings[i];
+            if (!EngineObject.IsAlive(b))
+            {
+                continue;
+            }
+            existing++;
+            if (i < index)
+            {
+                built++;
+            }
+            else
+            {
+                next ??= b;
+            }
         }
-        var next = index >= 0 ? c.buildings[index] : null;
-        var name = EngineObject.IsAlive(next) ? next!.Name : "an empty slot";
-        return string.Create(CultureInfo.InvariantCulture, $"{Math.Max(index, 0)}/{count} built, next: {name}");
+        var missing = count - existing;
+        var rest = missing > 0 ? string.Create(CultureInfo.InvariantCulture, $"; {missing} not in the game yet") : "";
+        if (next is null)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{built}/{existing} built, all done{rest}");
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"{built}/{existing} built, next: {next.Name}{rest}");
     }
 }

@@ -324,6 +324,19 @@ public class CheatsTests
     }
 
     [Fact]
+    public void The_progress_line_counts_only_the_buildings_that_exist_and_names_the_slots_still_to_come()
+    {
+        var rig = new DevRig([[10], null!, [20], null!]);
+        Assert.Equal("0/2 built, next: B0; 2 not in the game yet", rig.Cheats.progress!.Text);
+        rig.Cheats.NextBuilding();
+        rig.Step();
+        Assert.Equal("1/2 built, next: B2; 2 not in the game yet", rig.Cheats.progress.Text);
+        rig.Cheats.NextBuilding();
+        rig.Step();
+        Assert.Equal("2/2 built, all done; 2 not in the game yet", rig.Cheats.progress.Text);
+    }
+
+    [Fact]
     public void An_open_panel_with_a_changing_frame_rate_allocates_nothing_per_frame_once_warmed_up()
     {
         var rig = new DevRig([[10], [20]]);
