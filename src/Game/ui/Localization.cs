@@ -118,13 +118,6 @@ public class Localization : Behaviour
         return words;
     }
 
-    /// <summary>Drops the built table, so the next lookup reads the table again (after a change of language or text).</summary>
-    public void Rebuild()
-    {
-        words = null;
-        damaged = false;
-    }
-
     protected internal override void Awake()
     {
         instance = this;
