@@ -55,8 +55,11 @@ public partial class CarFactory : Building
         // More deliveries than slots (an authored price above the slot count) pile on the last slot.
         var slot = wheels.Count == 0 ? parent : wheels[Math.Min(wheel, wheels.Count - 1)];
         t.Rotation = slot.Rotation;
+        // Aimed in the car's own space, so that the punch the car gets on the last wheel does not throw the wheels
+        // still in the air off their slots.
+        var target = parent.InverseTransformPoint(slot.Position);
         Sequence.Create()
-            .Append(t.TweenJump(slot.Position, 2f, 1, 0.25f))
+            .Append(t.TweenLocalJump(target, 2f, 1, 0.25f))
             .Join(t.TweenScale(System.Numerics.Vector3.One, 0.1f));
         items.Add(item);
         wheel++;
