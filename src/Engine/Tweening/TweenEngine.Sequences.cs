@@ -130,31 +130,21 @@ public sealed partial class TweenEngine
         var count = data.Count;
         if (tb >= ta)
         {
-            for (var i = 0; i < count; i++)
+            // A step that covers several callbacks or ends of nested items (a long frame, a completing kill) is cut
+            // at each of them, so that they fire in timeline order, not in the order the items were added.
+            while (true)
             {
-                var item = data.Items[i];
-                if (item.Slot < 0)
+                var next = NextEvent(data, ta, tb, 0);
+                if (!RenderForward(slot, generation, data, ta, next, callbacks))
                 {
-                    if (callbacks && item.Start > ta + Epsilon && item.Start <= tb + Epsilon)
-                    {
-                        item.Callback!(item.Arg!);
-                        if (!IsLive(slot, generation))
-                        {
-                            return false;
-                        }
-                    }
+                    return false;
                 }
-                else if (item.Start <= tb + Epsilon && ta < item.End)
+                if (next >= tb)
                 {
-                    var local = tb + Epsilon >= item.End ? item.End - item.Start : MathF.Max(0f, tb - item.Start);
-                    GotoChild(item.Slot, local, callbacks);
-                    if (!IsLive(slot, generation))
-                    {
-                        return false;
-                    }
+                    return true;
                 }
+                ta = next;
             }
-            return true;
         }
         for (var i = count - 1; i >= 0; i--)
         {
@@ -173,6 +163,63 @@ public sealed partial class TweenEngine
             else if (item.End >= tb - Epsilon && ta > item.Start)
             {
                 var local = tb - Epsilon <= item.Start ? 0f : MathF.Min(tb, item.End) - item.Start;
+                GotoChild(item.Slot, local, callbacks);
+                if (!IsLive(slot, generation))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    // The first time after ta, up to tb, at which a callback fires or a nested item ends, looking into nested
+    // sequences that play once on a plain timeline; tb when there is none.
+    private float NextEvent(SequenceData data, float ta, float tb, int depth)
+    {
+        var next = tb;
+        for (var i = 0; i < data.Count; i++)
+        {
+            ref var item = ref data.Items[i];
+            var at = item.Slot < 0 ? item.Start : item.End;
+            if (item.Slot >= 0 && depth < MaxEventDepth && item.Start < next && item.End > ta + Epsilon && PlainSequence(item.Slot))
+            {
+                var inner = Unsafe.As<SequenceData>(cold[item.Slot].Extra!);
+                at = MathF.Min(at, item.Start + NextEvent(inner, ta - item.Start, MathF.Min(next, item.End) - item.Start, depth + 1));
+            }
+            if (at > ta + Epsilon && at < next - Epsilon)
+            {
+                next = at;
+            }
+        }
+        return next;
+    }
+
+    private const int MaxEventDepth = 8;
+
+    private bool PlainSequence(int child) =>
+        recs[child].Kind == TweenKind.Sequence && cold[child].Loops <= 1 && recs[child].Ease == Ease.Linear && cold[child].Extra is SequenceData;
+
+    // One forward stretch of the playhead, from ta to tb, with at most one event time inside it (at tb).
+    private bool RenderForward(int slot, int generation, SequenceData data, float ta, float tb, bool callbacks)
+    {
+        for (var i = 0; i < data.Count; i++)
+        {
+            var item = data.Items[i];
+            if (item.Slot < 0)
+            {
+                if (callbacks && item.Start > ta + Epsilon && item.Start <= tb + Epsilon)
+                {
+                    item.Callback!(item.Arg!);
+                    if (!IsLive(slot, generation))
+                    {
+                        return false;
+                    }
+                }
+            }
+            else if (item.Start <= tb + Epsilon && ta < item.End)
+            {
+                var local = tb + Epsilon >= item.End ? item.End - item.Start : MathF.Max(0f, tb - item.Start);
                 GotoChild(item.Slot, local, callbacks);
                 if (!IsLive(slot, generation))
                 {

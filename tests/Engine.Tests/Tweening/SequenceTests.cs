@@ -69,6 +69,43 @@ public class SequenceTests
         Assert.Equal(["0.1", "0.2", "0.2 second", "0.3", "end"], k.Log);
     }
 
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("kill all")]
+    [InlineData("long frame")]
+    public void Completing_at_once_fires_callbacks_and_nested_completions_in_timeline_order(string how)
+    {
+        var k = new TweenKit();
+        var a = k.NewObject("a");
+        var b = k.NewObject("b");
+        var inner = k.World.Tweens.Sequence()
+            .Append(b.TweenMoveX(1f, 1.2f).OnComplete(k.Note("b@1.2")))
+            .InsertCallback(0.8f, k.Note("inner@0.8"));
+        var seq = k.World.Tweens.Sequence()
+            .Append(a.TweenMoveX(1f, 1f).OnComplete(k.Note("a@1")))  // starts first, ends after two callbacks
+            .Insert(0f, inner)
+            .InsertCallback(0.5f, k.Note("cb@0.5"))
+            .InsertCallback(1f, k.Note("cb@1"))
+            .InsertCallback(1.5f, k.Note("cb@1.5"))
+            .OnComplete(k.Note("seq"));
+        k.World.Step(0.1f);
+        switch (how)
+        {
+            case "kill":
+                seq.Kill(complete: true);
+                break;
+            case "kill all":
+                k.World.Tweens.KillAll(complete: true);
+                break;
+            default:
+                k.World.Step(5f);
+                break;
+        }
+        Assert.Equal(["cb@0.5", "inner@0.8", "a@1", "cb@1", "b@1.2", "cb@1.5", "seq"], k.Log);
+        Assert.Equal(1f, a.Position.X);
+        Assert.Equal(1f, b.Position.X);
+    }
+
     [Fact]
     public void A_tween_in_a_sequence_reads_its_start_when_the_playhead_reaches_it()
     {
