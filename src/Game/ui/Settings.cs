@@ -58,6 +58,8 @@ public class Settings : Behaviour
         Mark(vibroOn, Data.vibro);
         Mark(soundOn, Data.sound);
         Mark(shadowOn, Data.shadow);
+        // The saved switch may have changed behind the panel (a progress reset puts it back on).
+        ApplyShadow(Data.shadow);
         zoom?.SetValueWithoutNotify(Data.zoom);
         Enabled = false;
         if (panel is null)

@@ -87,6 +87,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void After_a_progress_reset_opening_the_panel_shows_and_applies_the_defaults()
+    {
+        var store = new MemoryStore();
+        store.SetInt("Shadow", 0);
+        var rig = new Rig(store);
+        Assert.Equal(LightShadows.None, rig.Panel.lighting!.Shadows);
+
+        Data.Clear();
+        rig.Open();
+
+        Assert.Equal(LightShadows.Hard, rig.Panel.lighting.Shadows);
+        Assert.True(rig.Panel.shadowOn!.Enabled);
+    }
+
+    [Fact]
     public void Each_switch_saves_applies_and_reports_at_once()
     {
         var store = new MemoryStore();
