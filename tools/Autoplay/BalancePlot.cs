@@ -79,7 +79,8 @@ internal static class BalancePlot
             {
                 Value = share,
                 FillColor = palette[i],
-                Label = $"{Name(kinds[i])} {share:P0}",
+                // Thin slices are named in the legend only, so that labels do not overlap.
+                Label = share >= 0.05 ? $"{Name(kinds[i])} {share:P0}" : "",
                 LegendText = $"{Name(kinds[i])} {share:P0}",
             });
         }
