@@ -10,7 +10,11 @@ namespace Carrytown.Engine;
 /// - strings and plain values are copied; arrays and List&lt;T&gt; get new containers with converted elements;
 ///   [Serializable] classes and structs of our own are copied field by field with the same rules;
 /// - runtime state stays fresh (the copy's own initial value): [NonSerialized] fields, delegates,
-///   <see cref="Notification"/>s and other library types such as dictionaries or random generators.
+///   <see cref="Notification"/>s and other library types such as dictionaries or random generators;
+/// - a field typed as an interface, <c>object</c> or an abstract class is copied by what it holds at the time: an
+///   engine object is remapped, arrays and lists are copied with the same rules, plain values are kept. A value of
+///   any other shape (a dictionary, a set, a delegate...) cannot be remapped: the copy shares it with the template
+///   and the log says so, naming the field.
 /// </summary>
 internal static class Instantiator
 {
@@ -22,23 +26,28 @@ internal static class Instantiator
         List,
         Deep,
         Fresh,
+        Dynamic,
     }
 
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, Kind Kind)[]> plans = new();
 
-    public static GameObject Clone(GameObject template) => Clone(template, out _);
+    public static GameObject Clone(GameObject template, ILog? log = null) => Clone(template, out _, log);
 
-    public static GameObject Clone(GameObject template, out Dictionary<EngineObject, EngineObject> map)
+    public static GameObject Clone(GameObject template, out Dictionary<EngineObject, EngineObject> map, ILog? log = null)
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var root = CloneStructure(template, map, pairs);
+        var copying = new Copying(map, log);
         foreach (var (from, to) in pairs)
         {
-            CopyFields(from, to, map);
+            CopyFields(from, to, copying);
         }
         return root;
     }
+
+    // What one clone needs while it copies fields: the old-to-new map and where to say what it could not remap.
+    private sealed record Copying(Dictionary<EngineObject, EngineObject> Map, ILog? Log);
 
     private static GameObject CloneStructure(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
@@ -75,7 +84,7 @@ internal static class Instantiator
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(object from, object to, Copying copying)
     {
         foreach (var (field, kind) in PlanOf(from.GetType()))
         {
@@ -83,11 +92,11 @@ internal static class Instantiator
             {
                 continue;
             }
-            field.SetValue(to, Convert(field.GetValue(from), kind, map));
+            field.SetValue(to, Convert(field.GetValue(from), kind, copying, field));
         }
     }
 
-    private static object? Convert(object? value, Kind kind, Dictionary<EngineObject, EngineObject> map)
+    private static object? Convert(object? value, Kind kind, Copying copying, FieldInfo field)
     {
         if (value is null)
         {
@@ -98,7 +107,7 @@ internal static class Instantiator
             case Kind.Plain:
                 return value;
             case Kind.Engine:
-                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
+                return copying.Map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
             case Kind.Array:
             {
                 var src = (Array)value;
@@ -106,7 +115,7 @@ internal static class Instantiator
                 var dst = Array.CreateInstance(value.GetType().GetElementType()!, src.Length);
                 for (var i = 0; i < src.Length; i++)
                 {
-                    dst.SetValue(elementKind == Kind.Fresh ? null : Convert(src.GetValue(i), elementKind, map), i);
+                    dst.SetValue(elementKind == Kind.Fresh ? null : Convert(src.GetValue(i), elementKind, copying, field), i);
                 }
                 return dst;
             }
@@ -117,7 +126,7 @@ internal static class Instantiator
                 var dst = (IList)Activator.CreateInstance(value.GetType(), src.Count)!;
                 foreach (var e in src)
                 {
-                    dst.Add(elementKind == Kind.Fresh ? null : Convert(e, elementKind, map));
+                    dst.Add(elementKind == Kind.Fresh ? null : Convert(e, elementKind, copying, field));
                 }
                 return dst;
             }
@@ -126,12 +135,27 @@ internal static class Instantiator
                 var copy = value.GetType().IsValueType
                     ? RuntimeCopy(value)
                     : Activator.CreateInstance(value.GetType(), nonPublic: true)!;
-                CopyFields(value, copy, map);
+                CopyFields(value, copy, copying);
                 return copy;
             }
+            case Kind.Dynamic:
+                return ConvertHeld(value, copying, field);
             default:
                 return value;
         }
+    }
+
+    // A value in a field typed as an interface, object or abstract class, copied by its own shape.
+    private static object? ConvertHeld(object value, Copying copying, FieldInfo field)
+    {
+        var type = value.GetType();
+        var kind = KindOf(type, null);
+        if (kind is Kind.Fresh or Kind.Dynamic)
+        {
+            copying.Log?.Warning($"Instantiate: {field.DeclaringType?.Name}.{field.Name} holds a {type.Name}, which cannot be remapped; the copy shares it with the template");
+            return value;
+        }
+        return Convert(value, kind, copying, field);
     }
 
     // A boxed struct copied so that field writes do not touch the template's value.
@@ -185,7 +209,7 @@ internal static class Instantiator
         }
         if (type == typeof(object) || type.IsInterface || type.IsAbstract)
         {
-            return Kind.Plain; // unknown shape: keep the reference
+            return Kind.Dynamic; // the shape is known only from the value
         }
         return !IsLibraryType(type) && type.IsDefined(typeof(SerializableAttribute), false) ? Kind.Deep : Kind.Fresh;
     }

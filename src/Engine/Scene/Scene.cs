@@ -52,7 +52,7 @@ public sealed partial class Scene
     /// <summary>Creates a live copy under <paramref name="parent"/>; the template's local pose is kept relative to it.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent)
     {
-        var copy = Instantiator.Clone(template);
+        var copy = Instantiator.Clone(template, World.Log);
         Place(copy, parent);
         return copy;
     }
@@ -60,7 +60,7 @@ public sealed partial class Scene
     /// <summary>Creates a live copy at a world pose, as a root or under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(GameObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiator.Clone(template);
+        var copy = Instantiator.Clone(template, World.Log);
         if (parent is not null)
         {
             copy.Transform.AttachDetachedUnder(parent);
@@ -73,7 +73,7 @@ public sealed partial class Scene
     /// <summary>Instantiates and returns the copy's component that corresponds to <paramref name="component"/>.</summary>
     public T Instantiate<T>(T component, Transform? parent = null) where T : Component
     {
-        var copy = Instantiator.Clone(component.GameObject, out var map);
+        var copy = Instantiator.Clone(component.GameObject, out var map, World.Log);
         Place(copy, parent);
         return (T)map[component];
     }

@@ -74,6 +74,61 @@ public class InstantiateTests
         Assert.Equal(new Vector3(1, 2, 3), copiedChild.LocalPosition);
     }
 
+    public interface IMarker
+    {
+    }
+
+    public sealed class Marker : Behaviour, IMarker
+    {
+    }
+
+    public sealed class LooseHolder : Behaviour
+    {
+        public IMarker? one;
+        public object? anything;
+        public List<IMarker> many = new();
+        public IList<Transform>? viaInterface;
+        public object? number;
+        public object? table;
+    }
+
+    [Fact]
+    public void References_held_as_interfaces_or_objects_are_remapped_and_an_unremappable_shape_is_named_in_a_warning()
+    {
+        var log = new MemoryLog();
+        var world = new World(new WorldOptions { Log = log });
+        var outsider = new GameObject("outsider");
+        world.Scene.Load(outsider);
+        var template = new GameObject("t");
+        var child = new GameObject("child");
+        child.Transform.SetParent(template.Transform);
+        var marker = child.AddComponent<Marker>();
+        var h = template.AddComponent<LooseHolder>();
+        h.one = marker;
+        h.anything = child.Transform;
+        h.many.Add(marker);
+        h.many.Add(outsider.AddComponent<Marker>());
+        h.viaInterface = new List<Transform> { child.Transform };
+        h.number = 7;
+
+        var copy = world.Scene.Instantiate(template).GetComponent<LooseHolder>()!;
+        var copiedChild = copy.Transform.GetChild(0);
+        var copiedMarker = copiedChild.GetComponent<Marker>();
+        Assert.Same(copiedMarker, copy.one);
+        Assert.Same(copiedChild, copy.anything);
+        Assert.Equal([copiedMarker!, h.many[1]], copy.many);
+        Assert.NotSame(h.many, copy.many);
+        Assert.Same(copiedChild, Assert.Single(copy.viaInterface!));
+        Assert.NotSame(h.viaInterface, copy.viaInterface);
+        Assert.Equal(7, copy.number);
+        Assert.Empty(log.Warnings);
+
+        h.table = new Dictionary<string, Transform> { ["child"] = child.Transform };
+        copy = world.Scene.Instantiate(template).GetComponent<LooseHolder>()!;
+        Assert.Same(h.table, copy.table);
+        Assert.Contains("LooseHolder.table", Assert.Single(log.Warnings), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Instantiate_under_parent_keeps_local_pose_and_at_pose_sets_world_pose()
     {
