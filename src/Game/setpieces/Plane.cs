@@ -86,11 +86,11 @@ public partial class Plane : Building
 
         var s = Sequence.Create()
             .AppendInterval(1f)
-            .AppendCallback(this, static p => p.Explode(p.parts1, p.upgrade1))
+            .AppendCallback(this, static p => p.Explode(0, p.parts1, p.upgrade1))
             .AppendInterval(0.25f)
-            .AppendCallback(this, static p => p.Explode(p.parts2, p.upgrade2))
+            .AppendCallback(this, static p => p.Explode(1, p.parts2, p.upgrade2))
             .AppendInterval(0.25f)
-            .AppendCallback(this, static p => p.Explode(p.parts3, p.upgrade3))
+            .AppendCallback(this, static p => p.Explode(2, p.parts3, p.upgrade3))
             .AppendInterval(1f);
         if (view is not null)
         {
@@ -140,8 +140,13 @@ public partial class Plane : Building
     }
 
     // One group: the parts are let go and pushed away from a point behind the pad, with a bang and a camera shake.
-    private void Explode(Rigidbody[] parts, Upgrade? pad)
+    // A group already rebuilt (the developer's keys can fill pads before the opening is over) stays together.
+    private void Explode(int group, Rigidbody[] parts, Upgrade? pad)
     {
+        if (level > group)
+        {
+            return;
+        }
         var centre = (pad is not null ? pad.Transform.Position : Transform.Position) + BlastOffset;
         foreach (var part in parts)
         {

@@ -45,6 +45,17 @@ public class PlaneTests
     }
 
     [Fact]
+    public void A_group_rebuilt_before_its_blast_stays_together()
+    {
+        var rig = new SetPieceRig(nameof(Plane));
+        rig.At(0.5);
+        rig.Plane.Upgrade(1f);
+        rig.At(1.6);
+        Assert.True(SetPieceRig.Kinematic(rig.Plane.parts1));
+        Assert.DoesNotContain(rig.Plane.parts2, p => p.IsKinematic);
+    }
+
+    [Fact]
     public void A_plane_rebuilt_in_an_earlier_run_starts_scattered_at_level_0()
     {
         var rig = new SetPieceRig(nameof(Plane), seed: s => s.SetInt(nameof(Plane), 3));
@@ -154,6 +165,8 @@ public class PlaneTests
         Assert.Same(plane.model, player.Transform.Parent);
         Assert.False(player.model!.GameObject.ActiveSelf);
         rig.Run(6f - 2.05f);
+        // The rebuilt parts ride with the plane.
+        Assert.All(plane.parts1.Concat(plane.parts2).Concat(plane.parts3), p => Assert.True(Vector3.Distance(p.Transform.Parent!.Position, p.Transform.Position) < 1e-3f, $"{p.Name} {p.Transform.Position} {p.Transform.Parent!.Position}"));
         Assert.True(Math.Abs(Quaternion.Dot(plane.model!.LocalRotation, Euler.ToQuaternion(new Vector3(-15f, -90f, 0f)))) > 0.9999f);
         rig.RunUntil(() => ScreenFade.active!.fading, 2.1f);
         Assert.Equal(Plane.FlightTime, rig.World.TimeAsDouble - takeOff, 1);
