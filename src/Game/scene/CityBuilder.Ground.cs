@@ -10,9 +10,10 @@ public static partial class CityBuilder
         .Box(new Vector3(0f, 0.03f, 0f), new Vector3(0.36f, 0.06f, 1.3f), Palette.White)
         .Build("Pad.Build"));
 
+    // A shaft under a flat triangle whose tip points north: read from above (the camera's view) as an arrow.
     private static readonly Lazy<Mesh> upgradeMark = new(() => new ModelBuilder()
-        .Box(new Vector3(0f, 0.03f, -0.25f), new Vector3(0.36f, 0.06f, 0.8f), Palette.White)
-        .Wedge(new Vector3(0f, 0.03f, 0.35f), new Vector3(1.1f, 0.06f, 0.5f), Palette.White)
+        .Box(new Vector3(0f, 0.03f, -0.3f), new Vector3(0.36f, 0.06f, 0.7f), Palette.White)
+        .Add(MeshFactory.Cylinder(0.62f, 0.06f, 3), new Vector3(0f, 0.03f, 0.2f), new Vector3(1f, 1f, 1f), Palette.White, new Vector3(0f, -90f, 0f))
         .Build("Pad.Upgrade"));
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()

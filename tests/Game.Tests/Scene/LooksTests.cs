@@ -45,6 +45,21 @@ public class LooksTests
     }
 
     [Fact]
+    public void Seen_from_above_the_pad_upgrade_mark_is_an_arrow_narrowing_to_a_point_in_the_north()
+    {
+        TestScene.NewWorld();
+        var pad = CityBuilder.Pad(new GameObject("Parent").Transform);
+        var mesh = pad.upgrade!.GetComponent<MeshFilter>()!.SharedMesh!;
+        var vertices = mesh.Vertices.ToArray();
+        var north = vertices.Max(v => v.Z);
+        var south = vertices.Min(v => v.Z);
+        float WidthAt(float z) => vertices.Where(v => MathF.Abs(v.Z - z) < 0.02f).Select(v => MathF.Abs(v.X)).DefaultIfEmpty(0f).Max() * 2f;
+        Assert.True(WidthAt(north) < 0.1f, $"the tip is {WidthAt(north)} wide");
+        var head = vertices.Max(v => MathF.Abs(v.X)) * 2f;
+        Assert.True(head > 2.5f * WidthAt(south), $"head {head}, shaft {WidthAt(south)}");
+    }
+
+    [Fact]
     public void The_improved_cart_looks_different_from_the_normal_one()
     {
         Assert.NotSame(Looks.CarMesh(false), Looks.CarMesh(true));
