@@ -21,6 +21,15 @@ public class Mark : Behaviour
     /// <summary>Inner-rectangle margins in pixels: x left and right, y bottom and top.</summary>
     public Vector3 padding = new(100f, 300f, 0f);
 
+    /// <summary>
+    /// When set, <see cref="padding"/> follows the screen: it is <see cref="paddingUnits"/> in this canvas's units,
+    /// taken again at every resize, so the marker keeps clear of the HUD laid out on that canvas at any size.
+    /// </summary>
+    public Canvas? scaleFrom;
+
+    /// <summary>The margins in <see cref="scaleFrom"/>'s units.</summary>
+    public Vector3 paddingUnits = new(100f, 300f, 0f);
+
     /// <summary>The inner rectangle in screen pixels, taken at creation.</summary>
     public Rect rect;
 
@@ -51,6 +60,10 @@ public class Mark : Behaviour
         screenWidth = Screen.width;
         screenHeight = Screen.height;
         center = new Vector3(screenWidth * 0.5f, screenHeight * 0.5f, 0f);
+        if (scaleFrom is not null)
+        {
+            padding = paddingUnits * scaleFrom.ComputeScaleFactor(new Vector2(screenWidth, screenHeight));
+        }
         // A window narrower or shorter than twice the padding keeps a zero-sized band in the middle, never a negative one.
         var px = Math.Min(padding.X, screenWidth * 0.5f);
         var py = Math.Min(padding.Y, screenHeight * 0.5f);
