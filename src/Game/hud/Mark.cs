@@ -44,6 +44,10 @@ public class Mark : Behaviour
     [NonSerialized]
     private Tween pulse;
 
+    // The target's own label (a pad's price), which the marker must not cover.
+    [NonSerialized]
+    private TextLabel? targetLabel;
+
     // The screen size that rect and center were taken from; a resized window re-takes them.
     private int screenWidth;
     private int screenHeight;
@@ -75,6 +79,7 @@ public class Mark : Behaviour
     {
         Enabled = true;
         this.target = target;
+        targetLabel = target?.GetComponentInChildren<TextLabel>(includeInactive: true);
         // A second Show while guiding keeps the running pulse: two endless pulses would fight over the scale.
         if (!pulse.IsAlive)
         {
@@ -121,6 +126,7 @@ public class Mark : Behaviour
         angles.Z = ArrowAngle(point - center);
         point.X = Math.Clamp(point.X, rect.XMin, rect.XMax);
         point.Y = Math.Clamp(point.Y, rect.YMin, rect.YMax);
+        KeepOffLabel(cam);
         if (arrow is not null)
         {
             arrow.LocalEulerAngles = angles;
@@ -130,6 +136,31 @@ public class Mark : Behaviour
     }
 
     /// <summary>Degrees from straight up to <paramref name="d"/>, counter-clockwise positive (negative to the right).</summary>
+    // A target just inside the screen's margin shows its price where the clamped marker would sit: the marker
+    // moves aside along its edge, to the side nearer the screen's middle, so that both can be read.
+    private void KeepOffLabel(Camera cam)
+    {
+        if (!LabelBox.TryGet(cam, targetLabel, out var label))
+        {
+            return;
+        }
+        var size = GetComponent<UIRect>()?.Size ?? new Vector2(120f);
+        var scale = scaleFrom is null ? 1f : scaleFrom.ComputeScaleFactor(new Vector2(screenWidth, screenHeight));
+        // Half the marker at the top of its pulse, and a little air.
+        var half = size * scale * 0.625f + new Vector2(4f);
+        var mine = new Rect(point.X - half.X, point.Y - half.Y, half.X * 2f, half.Y * 2f);
+        if (!LabelBox.Overlap(mine, label))
+        {
+            return;
+        }
+        var left = label.XMin - half.X;
+        var right = label.XMax + half.X;
+        var leftFits = left >= half.X;
+        var rightFits = right <= screenWidth - half.X;
+        var towardsLeft = label.Center.X > center.X;
+        point.X = leftFits && (towardsLeft || !rightFits) ? left : rightFits ? right : point.X;
+    }
+
     internal static float ArrowAngle(Vector3 d)
     {
         var a = MathUtil.Angle(Vector3.UnitY, d);

@@ -36,4 +36,29 @@ public class LabelClearanceTests
             }
         }
     }
+
+    [Fact]
+    public void A_marked_pad_at_the_screen_edge_keeps_its_price_readable_beside_the_marker()
+    {
+        var rig = new SceneRig();
+        var pad = rig.City.buildings[0]!.upgrade!;
+        var mark = rig.Game.info!.mark!;
+        var cam = Camera.main!;
+        var checkedFrames = 0;
+        // Drive the camera north until the pad sinks into the bottom margin, still on the screen.
+        for (var z = 8f; z < 40f && checkedFrames < 10; z += 1f)
+        {
+            rig.Player.Transform.Position = new Vector3(0f, 0f, z);
+            rig.Run(1.5f);
+            var at = cam.WorldToScreenPoint(pad.Transform.Position);
+            if (!mark.canvas!.Enabled || at.Y < 0f || !LabelBox.TryGet(cam, pad.costText, out var label))
+            {
+                continue;
+            }
+            var box = mark.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(LabelBox.Overlap(box, label), $"marker {box} on the price {label} with the cart at z {z}");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 0, "the pad never reached the margin");
+    }
 }
