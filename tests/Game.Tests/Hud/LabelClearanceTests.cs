@@ -61,4 +61,39 @@ public class LabelClearanceTests
         }
         Assert.True(checkedFrames > 0, "the pad never reached the margin");
     }
+
+    [Fact]
+    public void A_full_stack_label_keeps_clear_of_a_neighbouring_pad_price()
+    {
+        var rig = new SceneRig();
+        rig.Run(0.5f);
+        var pad = rig.City.buildings[0]!.upgrade!;
+        var carried = rig.Player.stack!;
+        for (var i = 0; i < carried.maxCount; i++)
+        {
+            carried.Push(Pool.active!.Get(ItemType.Iron, carried.Transform)!);
+        }
+        rig.Run(0.5f);
+        Assert.True(rig.Player.maxText!.GameObject.ActiveInHierarchy);
+        var cam = Camera.main!;
+        var met = 0;
+        // Stand the cart all round the pad, off its trigger, wherever the two labels could meet on the screen.
+        for (var i = 0; i < 33 * 17; i++)
+        {
+            var dz = -16f + i / 17;
+            var dx = -8f + i % 17;
+            if (MathF.Abs(dx) < 3f && MathF.Abs(dz) < 3f)
+            {
+                continue;
+            }
+            rig.Player.Transform.Position = pad.Transform.Position + new Vector3(dx, 0f, dz);
+            rig.World.Step(1f / 60f);
+            rig.World.Step(1f / 60f);
+            Assert.True(LabelBox.TryGet(cam, rig.Player.maxText, out var max));
+            Assert.True(LabelBox.TryGet(cam, pad.costText, out var price));
+            Assert.False(LabelBox.Overlap(max, price), $"MAX {max} on the price {price} with the cart at ({dx}, {dz}) from the pad");
+            met++;
+        }
+        Assert.True(met > 0);
+    }
 }
