@@ -67,7 +67,8 @@ public partial class CarFactory : Building
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown("space"))
+        // In the settings panel the key presses the focused switch instead.
+        if (Input.GetKeyDown("space") && Game.active?.settings is not { isShown: true })
         {
             RecordingStart();
         }
