@@ -114,7 +114,17 @@ public partial class Plane
                 .Join(model.TweenLocalMoveY(20f, 4f).SetEase(Ease.InSine))
                 .Join(model.TweenLocalRotate(new Vector3(-15f, -90f, 0f), 2f, RotateMode.Fast).SetEase(Ease.InSine));
         }
-        s.InsertCallback(FlightTime, static () => ScreenFade.FadeAndReload());
+        s.InsertCallback(FlightTime, this, static p => p.Invoke("Landed", 0f));
+    }
+
+    // Through a named call that runs after the frame's reload if there is one: a flight completed by a reload (which
+    // completes every tween) asks for no second one.
+    private void Landed()
+    {
+        if (GetComponentInParent<City>() == Game.active?.city)
+        {
+            ScreenFade.FadeAndReload();
+        }
     }
 
     // The player rides inside the plane from here on, out of sight.

@@ -147,6 +147,15 @@ public partial class Spaceship
         }
     }
 
-    // The ship is out of sight: the ending card takes over.
-    private void Launched() => Ending.active?.Show(this);
+    // The ship is out of sight: the ending card takes over, through a named call that runs after the frame's reload
+    // if there is one, so that a launch completed by a reload (which completes every tween) shows no card.
+    private void Launched() => Invoke("ShowEnding", 0f);
+
+    private void ShowEnding()
+    {
+        if (GetComponentInParent<City>() == Game.active?.city)
+        {
+            Ending.active?.Show(this);
+        }
+    }
 }

@@ -51,6 +51,17 @@ public partial class Spaceship : Building
             }
         }
         level = 0;
+        // A launch cut short by a reload (the developer's retry) left the stick switched off and the puff grown.
+        var control = Control.active;
+        if (control is not null)
+        {
+            control.Enabled = true;
+        }
+        var puff = Effect.active?.puff;
+        if (puff is not null)
+        {
+            puff.Transform.LocalScale = Vector3.One;
+        }
         if (upgrade is not null)
         {
             upgrade.Transform.LocalScale = Vector3.Zero;

@@ -193,13 +193,13 @@ public class PlaneTests
             rig.Plane.Upgrade(1f);
         }
         rig.Run(3f);
-        // The developer's retry completes the flight's tweens, its fade request with them; one more reload follows.
+        // The developer's retry completes the flight's tweens, its last step with them: no fade and no second reload.
         rig.Scene.Game.Load();
         var reloaded = rig.Scene.City;
         rig.Run(2f);
-        Assert.Single(rig.World.Scene.FindObjectsOfType<City>());
-        Assert.False(ScreenFade.active!.fading);
+        Assert.Same(reloaded, rig.Scene.City);
+        Assert.False(ScreenFade.active!.curtain!.GameObject.ActiveSelf);
+        Assert.False(ScreenFade.active.fading);
         Assert.True(rig.Scene.Player.GameObject.ActiveInHierarchy);
-        Assert.NotNull(reloaded);
     }
 }

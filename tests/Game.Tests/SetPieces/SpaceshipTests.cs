@@ -118,4 +118,21 @@ public class SpaceshipTests
         rig.Run(Spaceship.LaunchTime + 0.05f);
         Assert.Equal(Spaceship.LaunchHeight, ship.model!.LocalPosition.Y, 2);
     }
+
+    [Fact]
+    public void A_reload_during_the_launch_gives_the_stick_back_and_the_puff_its_size()
+    {
+        var rig = new SetPieceRig(nameof(Spaceship));
+        rig.At(5f);
+        rig.Spaceship.Upgrade(1f);
+        rig.RunUntil(() => !rig.Scene.Player.GameObject.ActiveSelf, 15f);
+        Assert.False(rig.Control.Enabled);
+
+        rig.Scene.Game.Load();
+        rig.Run(0.1f);
+        Assert.True(rig.Control.Enabled);
+        Assert.Equal(Vector3.One, Effect.active!.puff!.Transform.LocalScale);
+        Assert.False(Ending.active!.shown);
+        rig.RunUntil(() => rig.View.Enabled && rig.Control.stick, 6f);
+    }
 }
