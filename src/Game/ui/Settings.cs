@@ -34,6 +34,9 @@ public class Settings : Behaviour
     /// <summary>The main light whose shadows the shadow switch controls.</summary>
     public Light? lighting;
 
+    // Whether the joystick was on screen when the panel opened: a scripted scene that hid it keeps it hidden.
+    private bool stickWasShown = true;
+
     /// <summary>On screen: opening, open or closing.</summary>
     public bool isShown => canvas is not null && canvas.Enabled;
 
@@ -50,7 +53,12 @@ public class Settings : Behaviour
     /// <summary>Opens the panel with its controls showing the saved settings; nothing is saved or reported.</summary>
     public virtual void Show()
     {
-        Control.active?.HideStick(0f);
+        if (Control.active is { } control)
+        {
+            // Opened again while closing, the stick is hidden only by the panel itself.
+            stickWasShown = control.stick || (isShown && stickWasShown);
+            control.HideStick(0f);
+        }
         if (canvas is not null)
         {
             canvas.Enabled = true;
@@ -94,7 +102,10 @@ public class Settings : Behaviour
 
     private void Closed()
     {
-        Control.active?.ShowStick(0f);
+        if (stickWasShown)
+        {
+            Control.active?.ShowStick(0f);
+        }
         if (canvas is not null)
         {
             canvas.Enabled = false;

@@ -45,7 +45,11 @@ public static partial class SettingsPanel
         back.AnchorMin = Vector2.Zero;
         back.AnchorMax = Vector2.One;
         back.SizeDelta = Vector2.Zero;
-        GameScene.Picture(back, ImageShape.Rect, Backdrop, raycast: true);
+        var dim = GameScene.Picture(back, ImageShape.Rect, Backdrop, raycast: true);
+        // A press beside the panel is the panel's, not the joystick's: a button with no action takes it.
+        var holder = back.GameObject.AddComponent<Button>();
+        holder.TargetGraphic = dim;
+        holder.PressedColor = holder.NormalColor;
 
         const float height = 980f;
         var panel = Rect(go.Transform, "Panel", new Vector2(Width, height), Centre, new Vector2(0f, 40f));

@@ -172,6 +172,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_joystick_hidden_by_a_scripted_scene_stays_hidden_after_the_panel_closes()
+    {
+        var rig = new Rig();
+        Control.active!.HideStick(0f);
+        rig.Scene.Run(0.1f);
+
+        rig.Open();
+        rig.Panel.Hide();
+        rig.Scene.Run(Settings.OpenTime + 0.05f);
+
+        Assert.False(rig.Panel.isShown);
+        Assert.False(rig.StickShown);
+    }
+
+    [Fact]
     public void The_gear_and_Escape_open_it_the_keys_work_it_and_the_world_runs_on_meanwhile()
     {
         var store = new MemoryStore();
