@@ -4,8 +4,9 @@ using Carrytown.Engine;
 namespace Carrytown.Game;
 
 /// <summary>
-/// Builds the city template from <see cref="CityPlan"/>: the ground with the avenue, the starter coins, every factory
-/// of the plan with its pay pad, and the unlock order. Sites whose kind has no builder yet stay empty entries of
+/// Builds the city template from <see cref="CityPlan"/>: the ground with the avenue, the starter coins, every site of
+/// the plan through its feature's builder (factories with their pay pads, the store, belts, rail, garage, car factory
+/// and set pieces), and the unlock order. A site whose kind has no builder stays an empty entry of
 /// <see cref="City.buildings"/>, which the city passes over. The template is a detached, active tree that the game
 /// root copies at every load; the copies' buildings hide themselves until offered.
 /// </summary>
@@ -67,7 +68,7 @@ public static partial class CityBuilder
             case CitySiteKind.Spaceship:
                 return SpaceshipBuilder.Build(site, city);
             default:
-                // Kinds without a builder yet (the garage, the car factory, the plane, the spaceship) leave their slot empty.
+                // A kind added to the plan before its builder leaves its slot empty.
                 return null;
         }
     }
