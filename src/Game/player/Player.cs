@@ -8,7 +8,7 @@ namespace Carrytown.Game;
 /// them to the stacks its trigger volume touches so that items flow the right way, turns its money stack's coin
 /// traffic into the saved money through the money display, and shows a label above a full item stack.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     /// <summary>A deflection whose squared length is at most this moves the player without turning it.</summary>
     private const float TurnThreshold = 0.01f;
@@ -275,47 +275,5 @@ public class Player : Behaviour
     {
         Effect.active?.Item();
         ShowMaxText(!Data.creative && stack is not null && stack.count == stack.maxCount);
-    }
-
-    // The label rises on the screen above any pad price it would cover, so that both stay readable.
-    private void KeepMaxTextClear()
-    {
-        var cam = Camera.main;
-        var c = Game.active?.city;
-        if (cam is null || !EngineObject.IsAlive(c) || !LabelBox.TryGet(cam, maxText, out var box))
-        {
-            return;
-        }
-        var t = maxText!.Transform;
-        var up = cam.Transform.Up;
-        var line = maxText.WorldLineHeight;
-        var perLine = box.Height;
-        if (perLine <= 0f || line <= 0f)
-        {
-            return;
-        }
-        foreach (var b in c!.buildings)
-        {
-            var pad = b?.upgrade;
-            if (pad is null || !LabelBox.TryGet(cam, pad.costText, out var price) || !LabelBox.Overlap(box, price))
-            {
-                continue;
-            }
-            var lift = price.YMax - box.YMin + 4f;
-            t.Position += up * (lift / perLine * line);
-            box = new Rect(box.X, box.Y + lift, box.Width, box.Height);
-        }
-    }
-
-    private void ShowMaxText(bool shown)
-    {
-        if (maxText is not null && maxText.GameObject.ActiveSelf != shown)
-        {
-            maxText.GameObject.SetActive(shown);
-            if (shown && stack is not null)
-            {
-                maxText.Transform.Position = stack.Transform.Position + new Vector3(0f, stack.size.y + 1f, 0f);
-            }
-        }
     }
 }
