@@ -96,10 +96,10 @@ public static partial class GameScene
         var canvas = node.GameObject.AddComponent<Canvas>();
         var mark = node.GameObject.AddComponent<Mark>();
         mark.canvas = canvas;
-        // The margins are pixels; scaled like the overlay at every size, they keep the marker clear of the counter
-        // and the stick.
+        // The margins are pixels; scaled like the overlay at every size, they keep the marker, with its arrow turned
+        // towards the top at the height of its pulse, clear of the counter, the gear, the tutorial's hint and the stick.
         mark.scaleFrom = hud.GetComponent<Canvas>();
-        mark.paddingUnits = new Vector3(100f, 300f, 0f);
+        mark.paddingUnits = new Vector3(100f, 440f, 0f);
 
         var arrow = UIRect.Create("Arrow", node.Transform, new Vector2(90f, 70f));
         arrow.Pivot = new Vector2(0.5f, -0.9f);

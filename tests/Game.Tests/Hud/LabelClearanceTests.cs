@@ -29,10 +29,18 @@ public class LabelClearanceTests
             for (var f = 0; f < 20; f++)
             {
                 rig.World.Step(1f / 60f);
-                var box = mark.GetComponent<UIRect>()!.ScreenRect;
                 Assert.True(mark.canvas!.Enabled);
-                Assert.False(Overlap(box, Ui(rig, "MoneyBack")), $"marker {box} on the counter {Ui(rig, "MoneyBack")}");
-                Assert.False(Overlap(box, Ui(rig, "Settings")), $"marker {box} on the settings button {Ui(rig, "Settings")}");
+                // The badge and the arrow that turns round it, against the counter, the gear and the tutorial's hint.
+                foreach (var part in new[] { mark.GetComponent<UIRect>()!, mark.arrow!.GetComponent<UIRect>()! })
+                {
+                    var box = part.ScreenRect;
+                    Assert.False(Overlap(box, Ui(rig, "MoneyBack")), $"{part.Name} {box} on the counter {Ui(rig, "MoneyBack")}");
+                    Assert.False(Overlap(box, Ui(rig, "Settings")), $"{part.Name} {box} on the settings button {Ui(rig, "Settings")}");
+                    foreach (var hint in rig.World.Scene.FindObjectsOfType<UIRect>().Where(r => r.Name == TutorialBuilder.HintName))
+                    {
+                        Assert.False(Overlap(box, hint.ScreenRect), $"{part.Name} {box} on the hint {hint.ScreenRect}");
+                    }
+                }
             }
         }
     }
