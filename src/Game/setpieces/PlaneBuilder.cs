@@ -20,10 +20,10 @@ internal static partial class PlaneBuilder
     /// Light parts, so that the fixed blast throws them a few units across the ground (the wheels furthest, the
     /// wings least, so that they stay clear of the pads); the drag lets them come to rest before the pads appear.
     /// </summary>
-    public const float WheelMass = 0.15f;
+    public const float WheelMass = 0.1f;
     public const float WingMass = 0.6f;
-    public const float TailMass = 0.3f;
-    public const float PartDrag = 1.5f;
+    public const float TailMass = 0.2f;
+    public const float PartDrag = 1f;
 
     public static Plane Build(CitySite site, Transform city)
     {
@@ -89,6 +89,9 @@ internal static partial class PlaneBuilder
         var box = part.AddComponent<BoxCollider>();
         box.Center = centre;
         box.Size = size;
+        var tumble = part.AddComponent<Tumble>();
+        tumble.body = body;
+        tumble.radius = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f;
         return body;
     }
 

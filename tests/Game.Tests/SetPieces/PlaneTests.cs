@@ -27,6 +27,8 @@ public class PlaneTests
         // The blast really moves the parts: each group has left its mounts.
         rig.At(3.2);
         Assert.All(new[] { plane.parts1, plane.parts2, plane.parts3 }, g => Assert.True(g.Max(p => p.Transform.LocalPosition.Length()) > 0.5f));
+        // They tumbled as they went.
+        Assert.Contains(plane.parts1, p => Math.Abs(p.Transform.LocalRotation.W) < 0.99f);
         Assert.Equal(0f, SetPieceRig.Scale(plane.upgrade1));
         rig.At(3.26);
         Assert.Equal(plane.upgrade2!.Transform.Position, rig.CameraAt);
@@ -113,6 +115,7 @@ public class PlaneTests
         Assert.Equal(plane.upgrade1!.Transform.Position + Plane.BlastOffset, puff.Transform.Position);
         rig.Run(0.25f);
         Assert.True(SetPieceRig.Home(plane.parts1));
+        Assert.All(plane.parts1, p => Assert.True(Math.Abs(p.Transform.LocalRotation.W) > 0.9999f));
         Assert.All(plane.parts1, p => Assert.False(p.GetComponent<Collider>()!.Enabled));
         Assert.Equal(Vector3.One, plane.model!.LocalScale);
     }
