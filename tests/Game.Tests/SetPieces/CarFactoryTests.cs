@@ -94,14 +94,18 @@ public class CarFactoryTests
         var wheels = car.items.ToArray();
         Assert.Equal(4, wheels.Length);
 
-        rig.Run(1.2f); // 1.2 s: the driver is in the air, the lights still off
+        var seatStart = seat!.Position;
+        rig.Run(0.7f); // 0.7 s: the driver has not left the cart yet
+        Assert.Equal(seatStart, seat.Position);
+        rig.Run(0.5f); // 1.2 s: the driver is in the air, the lights still off
+        Assert.True(seat.Position.Y > seatStart.Y + 0.5f);
         Assert.False(car.lights!.GameObject.ActiveSelf);
         rig.Run(0.1f); // 1.3 s: landed in the car, lights on, the car not yet moving
         Assert.True(car.lights.GameObject.ActiveSelf);
         Assert.Equal(carStart, car.model.Position);
         rig.Run(0.5f); // 1.8 s: the car has started and carries the driver
         Assert.True(car.model.Position.X > carStart.X);
-        Assert.Same(car.model, seat?.Parent);
+        Assert.Same(car.model, seat.Parent);
         Assert.Equal(new Vector3(-99f, 0f, 0f), explode.Transform.Position);
         rig.Run(1.5f); // 3.3 s: the explosion where the car is, the lights off, the wheels flying
         Assert.InRange(explode.Transform.Position.X, carStart.X + 1f, car.model.Position.X);
