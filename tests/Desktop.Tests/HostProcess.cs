@@ -5,6 +5,8 @@ namespace Carrytown.Desktop.Tests;
 /// <summary>Runs the built executable in a child process, under xvfb-run when there is one.</summary>
 internal static class HostProcess
 {
+    private static int runs;
+
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Carrytown.Desktop.dll");
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
@@ -23,7 +25,10 @@ internal static class HostProcess
         var command = new List<string>();
         if (withWindow && XvfbRun is not null)
         {
-            command.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x1024x24"]);
+            // Each run starts its search for a free display number in a range of its own: parallel tests racing for
+            // the same number make Xvfb fail to start now and then.
+            var start = 100 + ((Environment.ProcessId % 40) * 100) + (Interlocked.Increment(ref runs) % 100);
+            command.AddRange([XvfbRun, "-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24"]);
         }
         if (shell is not null)
         {

@@ -20,7 +20,7 @@ public static class CrashHarness
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < kills; i++)
         {
-            var problem = KillOnce(writerDll, path, random.Next(maxDelayMs + 1));
+            var problem = KillOnce(writerDll, path, random.Next(maxDelayMs + 1), out var completed);
             if (problem is not null)
             {
                 report.Failures.Add($"kill {i + 1}: {problem}");
@@ -31,7 +31,7 @@ public static class CrashHarness
             {
                 report.KillsMidWrite++;
             }
-            problem = Check(path, report);
+            problem = Check(path, report, completed);
             if (problem is not null)
             {
                 report.Failures.Add($"kill {i + 1}: {problem}");
@@ -42,8 +42,34 @@ public static class CrashHarness
         return report;
     }
 
-    private static string? KillOnce(string writerDll, string path, int delayMs)
+    /// <summary><paramref name="kills"/> shared out over <paramref name="lanes"/> folders killed side by side, for wall time.</summary>
+    public static CrashReport RunLanes(string writerDll, string folder, int kills, int seed, int lanes, int maxDelayMs = 30)
     {
+        lanes = Math.Clamp(lanes, 1, Math.Max(1, kills));
+        var clock = Stopwatch.StartNew();
+        var parts = new CrashReport[lanes];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+        {
+            var laneFolder = Path.Combine(folder, "lane" + lane);
+            Directory.CreateDirectory(laneFolder);
+            var share = (kills / lanes) + (lane < kills % lanes ? 1 : 0);
+            parts[lane] = Run(writerDll, laneFolder, share, seed + lane, maxDelayMs);
+        });
+        var total = new CrashReport { Seed = seed, Elapsed = clock.Elapsed };
+        foreach (var part in parts)
+        {
+            total.Kills += part.Kills;
+            total.KillsMidWrite += part.KillsMidWrite;
+            total.LoadedA += part.LoadedA;
+            total.LoadedB += part.LoadedB;
+            total.Failures.AddRange(part.Failures);
+        }
+        return total;
+    }
+
+    private static string? KillOnce(string writerDll, string path, int delayMs, out int completed)
+    {
+        completed = 0;
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -60,12 +86,15 @@ public static class CrashHarness
         }
         var stderr = child.StandardError.ReadToEndAsync();
         var ready = child.StandardOutput.ReadLineAsync();
-        if (!ready.Wait(TimeSpan.FromSeconds(20)) || ready.Result != ReadyLine)
+        if (!ready.Wait(TimeSpan.FromSeconds(20)) || ready.Result is not { } line || !line.StartsWith(ReadyLine + " ", StringComparison.Ordinal))
         {
             TryKill(child);
             child.WaitForExit();
             return "the writer never became ready: " + stderr.Result;
         }
+        completed = int.Parse(line.AsSpan(ReadyLine.Length + 1), System.Globalization.CultureInfo.InvariantCulture);
+        // Every later line is a round whose flush returned; read them all, also those still in the pipe at the kill.
+        var rest = child.StandardOutput.ReadToEndAsync();
         Thread.Sleep(delayMs);
         if (child.HasExited)
         {
@@ -73,10 +102,18 @@ public static class CrashHarness
         }
         TryKill(child);
         child.WaitForExit();
+        foreach (var round in rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            // The last line may be cut short by the kill.
+            if (int.TryParse(round, System.Globalization.CultureInfo.InvariantCulture, out var r) && r > completed)
+            {
+                completed = r;
+            }
+        }
         return null;
     }
 
-    private static string? Check(string path, CrashReport report)
+    private static string? Check(string path, CrashReport report, int completed)
     {
         var log = new MemoryLog();
         var store = new FileStore(path, log);
@@ -88,7 +125,13 @@ public static class CrashHarness
         {
             return "loaded from " + store.LoadedFrom;
         }
-        var found = ValueSets.Identify(store.Snapshot());
+        var values = store.Snapshot();
+        var round = values.GetValueOrDefault(ValueSets.RoundKey, -1);
+        if (round < completed)
+        {
+            return $"the file holds round {round}, older than the last completed save {completed}";
+        }
+        var found = ValueSets.Identify(values);
         if (found == "A")
         {
             report.LoadedA++;

@@ -3,24 +3,30 @@ using Carrytown.Engine;
 using Carrytown.StoreCrashTest;
 
 // Two roles. "writer PATH": rewrite the store at PATH forever, alternating two complete sets (the victim).
-// "run [--kills N] [--seed S] [--dir DIR]": kill a writer N times and check the file after each kill.
+// "run [--kills N] [--lanes L] [--seed S] [--dir DIR]": kill a writer N times and check the file after each kill.
 if (args.Length >= 2 && args[0] == "writer")
 {
     var store = new FileStore(args[1], new ConsoleLog(), float.PositiveInfinity);
-    ValueSets.Apply(store, ValueSets.A);
+    // Each run goes on from the round the file holds, so "never older than the last completed save" spans kills.
+    var first = store.GetInt(ValueSets.RoundKey, 0) + 1;
+    ValueSets.Apply(store, first % 2 == 0 ? ValueSets.A : ValueSets.B, first);
     store.Flush();
-    Console.Out.WriteLine(CrashHarness.ReadyLine);
+    Console.Out.WriteLine(CrashHarness.ReadyLine + " " + first.ToString(CultureInfo.InvariantCulture));
     Console.Out.Flush();
-    for (var round = 1; ; round++)
+    for (var round = first + 1; ; round++)
     {
-        ValueSets.Apply(store, round % 2 == 0 ? ValueSets.A : ValueSets.B);
+        ValueSets.Apply(store, round % 2 == 0 ? ValueSets.A : ValueSets.B, round);
         store.Flush();
+        // Said only once the flush returned: the harness holds the file to at least this round.
+        Console.Out.WriteLine(round.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
     }
 }
 
 if (args.Length >= 1 && args[0] == "run")
 {
     var kills = 50;
+    var lanes = 1;
     var seed = Environment.TickCount;
     string? folder = null;
     for (var i = 1; i + 1 < args.Length; i += 2)
@@ -33,6 +39,9 @@ if (args.Length >= 1 && args[0] == "run")
             case "--seed":
                 seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                 break;
+            case "--lanes":
+                lanes = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                break;
             case "--dir":
                 folder = args[i + 1];
                 break;
@@ -40,7 +49,7 @@ if (args.Length >= 1 && args[0] == "run")
     }
     folder ??= Path.Combine(Path.GetTempPath(), "carrytown-crash-" + Guid.NewGuid().ToString("N"));
     Directory.CreateDirectory(folder);
-    var report = CrashHarness.Run(typeof(CrashHarness).Assembly.Location, folder, kills, seed);
+    var report = CrashHarness.RunLanes(typeof(CrashHarness).Assembly.Location, folder, kills, seed, lanes);
     Console.WriteLine(report);
     return report.Failures.Count == 0 ? 0 : 1;
 }
@@ -55,5 +64,5 @@ if (args.Length >= 3 && args[0] == "window")
     return n > 0 ? 0 : 1;
 }
 
-Console.Error.WriteLine("usage: Carrytown.StoreCrashTest run [--kills N] [--seed S] [--dir DIR] | writer PATH | window TITLE ACTION [W H]");
+Console.Error.WriteLine("usage: Carrytown.StoreCrashTest run [--kills N] [--lanes L] [--seed S] [--dir DIR] | writer PATH | window TITLE ACTION [W H]");
 return 2;

@@ -29,19 +29,32 @@ public static class ValueSets
         return d;
     }
 
-    /// <summary>Replaces everything in <paramref name="store"/> with <paramref name="set"/>.</summary>
-    public static void Apply(IKeyValueStore store, IReadOnlyDictionary<string, int> set)
+    /// <summary>The key holding the writer's round: the number of the save, counted across runs.</summary>
+    public const string RoundKey = "round";
+
+    /// <summary>Replaces everything in <paramref name="store"/> with <paramref name="set"/> and the round number.</summary>
+    public static void Apply(IKeyValueStore store, IReadOnlyDictionary<string, int> set, int round)
     {
         store.DeleteAll();
         foreach (var (k, v) in set)
         {
             store.SetInt(k, v);
         }
+        store.SetInt(RoundKey, round);
     }
 
     /// <summary>"A", "B", or a description of how <paramref name="values"/> differs from both.</summary>
     public static string Identify(IReadOnlyDictionary<string, int> values)
     {
+        if (values.ContainsKey(RoundKey))
+        {
+            var copy = new Dictionary<string, int>(values, StringComparer.Ordinal);
+            var round = copy[RoundKey];
+            copy.Remove(RoundKey);
+            var set = Identify(copy);
+            // A set must carry its own round's parity, else the file mixes two saves.
+            return (set, round % 2) is ("A", 0) or ("B", 1) ? set : $"{set} with round {round}";
+        }
         if (SameAs(values, A))
         {
             return "A";
