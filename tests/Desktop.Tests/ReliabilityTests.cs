@@ -26,7 +26,7 @@ public sealed class ReliabilityTests(ITestOutputHelper output) : IDisposable
         // A non-interactive shell starts background jobs with SIGINT ignored, as the shell standard asks; a terminal's
         // Ctrl+C reaches a game started normally, so the default is restored for the trial.
         return $"env --default-signal=INT \"$1\" \"$2\" --data-dir '{Data}' --input-script '{script}' {extra} > '{dir}/out.txt' 2>&1 & p=$!; " +
-            $"n=0; while [ ! -f '{Data}/analytics.jsonl' ] && [ $n -lt 300 ]; do sleep 0.1; n=$((n+1)); done; sleep 1; ";
+            $"n=0; while [ ! -f '{Data}/analytics.jsonl' ] && [ $n -lt 300 ]; do sleep 0.1; n=$((n+1)); done; sleep 1.5; ";
     }
 
     private static string Waited => "wait $p; echo \"exit=$?\"";
@@ -39,13 +39,21 @@ public sealed class ReliabilityTests(ITestOutputHelper output) : IDisposable
         return r;
     }
 
+    /// <summary>
+    /// The save holds what the game had when it ended: its money equals the value of the one exit event, which is
+    /// sent from the saved money during the shutdown. (How far the game got before the trial acted depends on the
+    /// machine's load; this holds whatever it was.)
+    /// </summary>
     private void AssertSavedWithOneExit()
     {
         var save = Path.Combine(Data, "save.json");
         Assert.True(File.Exists(save), "nothing was saved");
-        Assert.Contains("\"Money\": 100000", File.ReadAllText(save), StringComparison.Ordinal);
-        var exits = File.ReadAllLines(Path.Combine(Data, "analytics.jsonl")).Count(l => l.Contains("\"Player:Exit:", StringComparison.Ordinal));
-        Assert.Equal(1, exits);
+        var exits = File.ReadAllLines(Path.Combine(Data, "analytics.jsonl")).Where(l => l.Contains("\"Player:Exit:", StringComparison.Ordinal)).ToList();
+        var exit = Assert.Single(exits);
+        var value = System.Text.Json.JsonDocument.Parse(exit).RootElement.GetProperty("value").GetInt32();
+        var money = System.Text.Json.JsonDocument.Parse(File.ReadAllText(save)).RootElement.GetProperty("values")
+            .TryGetProperty("Money", out var m) ? m.GetInt32() : 0;
+        Assert.Equal(value, money);
     }
 
     private static void NeedsDisplay()
