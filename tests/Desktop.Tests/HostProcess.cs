@@ -21,6 +21,18 @@ internal static class HostProcess
     /// <summary>Runs the host with <paramref name="args"/>; a <paramref name="shell"/> script runs instead, given the host as "$1" "$2".</summary>
     public static Result Run(IEnumerable<string> args, bool withWindow, IDictionary<string, string?>? env = null, string? shell = null, int timeoutSeconds = 90)
     {
+        var list = args.ToList();
+        var r = RunOnce(list, withWindow, env, shell, timeoutSeconds);
+        // A virtual display that failed to start (busy machine, a display number taken meanwhile) is no result: once more.
+        for (var i = 0; i < 2 && withWindow && r.Error.Contains("Xvfb failed to start", StringComparison.Ordinal); i++)
+        {
+            r = RunOnce(list, withWindow, env, shell, timeoutSeconds);
+        }
+        return r;
+    }
+
+    private static Result RunOnce(List<string> args, bool withWindow, IDictionary<string, string?>? env, string? shell, int timeoutSeconds)
+    {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var command = new List<string>();
         if (withWindow && XvfbRun is not null)

@@ -132,7 +132,7 @@ public sealed class OutsideInputTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(blocker, "x");
         var r = HostProcess.Run(["--frames", "3", "--fixed-dt", "--data-dir", Data, "--screenshot", Path.Combine(blocker, "shot.png")], withWindow: true);
         output.WriteLine(r.Output + r.Error);
-        Assert.Equal(1, r.ExitCode);
         Assert.Contains("cannot write the screenshot", r.Error, StringComparison.Ordinal);
+        Assert.Equal(1, r.ExitCode);
     }
 }
