@@ -23,6 +23,8 @@ public sealed class RaylibInput : IInputSource
 
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly HashSet<KeyboardKey> queued = new();
+    private readonly RawButtonTaps? rawTaps = RawButtonTaps.Open();
+    private readonly LostClicks lostClicks = new();
     private readonly List<string> releaseScratch = new();
     private readonly Dictionary<int, Vector2> lastTouches = new();
     private readonly Dictionary<int, Vector2> nowTouches = new();
@@ -46,10 +48,26 @@ public sealed class RaylibInput : IInputSource
 
         var m = Raylib.GetMousePosition() * scale;
         state.MousePosition = new Vector2(m.X, renderH - m.Y);
+        Span<int> rawPresses = stackalloc int[3];
+        rawTaps?.Drain(rawPresses);
+        // Raw presses elsewhere on the display are not ours.
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen())
+        {
+            rawPresses.Clear();
+        }
         for (var b = 0; b < InputState.MouseButtons; b++)
         {
             var button = (MouseButton)b;
-            state.SetMouseButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+            var isDown = Raylib.IsMouseButtonDown(button);
+            var pressed = Raylib.IsMouseButtonPressed(button);
+            var released = Raylib.IsMouseButtonReleased(button);
+            if (rawTaps is not null && b < rawPresses.Length && lostClicks.Update(b, rawPresses[b], pressed, isDown))
+            {
+                // Pressed and released within one frame: the library kept no trace of it.
+                pressed = true;
+                released = true;
+            }
+            state.SetMouseButton(b, isDown, pressed, released);
         }
         state.MouseWheel = Raylib.GetMouseWheelMove();
 
