@@ -7,11 +7,25 @@ public class HostileSaveTests
 {
     public static TheoryData<int> HostileValues => new() { -1, int.MinValue, int.MaxValue, 2, 1_000_000, -1_000_000 };
 
-    /// <summary>Every key a full start reads: the fixed ones, each building's level and the city's index.</summary>
+    /// <summary>
+    /// Every key the game reads: those read by a full start and a few seconds of play (so a key added anywhere is in
+    /// the table by itself), the declared fixed keys, each building's level and the city's index.
+    /// </summary>
     private static List<string> EveryKey()
     {
+        var recording = new ReadRecordingStore();
+        var world = new World(new WorldOptions { Store = recording, ScreenWidth = 1080, ScreenHeight = 1920 });
+        GameScene.Build(world);
+        world.RunFor(3f);
         var rig = new SceneRig();
-        var keys = new List<string>(Data.FixedKeys);
+        var keys = new List<string>(recording.Read);
+        foreach (var key in Data.FixedKeys)
+        {
+            if (!keys.Contains(key))
+            {
+                keys.Add(key);
+            }
+        }
         foreach (var key in Data.Ranges.Keys)
         {
             if (!keys.Contains(key))
@@ -73,6 +87,44 @@ public class HostileSaveTests
         {
             Assert.Contains($"\"{rig.City.Name}\" held {value}", warned, StringComparison.Ordinal);
             Assert.Contains($"\"Money\" held {value}", warned, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_table_covers_keys_read_anywhere_in_a_start()
+    {
+        var keys = EveryKey();
+        Assert.Contains("Money", keys);
+        Assert.Contains(GameScene.CityName, keys);
+        // Read by the start though declared nowhere in this test: the pads' saved payments, for one.
+        Assert.True(keys.Count > Data.FixedKeys.Count + 10, string.Join(", ", keys));
+    }
+
+    private sealed class ReadRecordingStore : IKeyValueStore
+    {
+        private readonly MemoryStore inner = new();
+
+        public List<string> Read { get; } = new();
+
+        public int GetInt(string key, int defaultValue)
+        {
+            if (!Read.Contains(key))
+            {
+                Read.Add(key);
+            }
+            return inner.GetInt(key, defaultValue);
+        }
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void DeleteAll() => inner.DeleteAll();
+
+        public void Flush() => inner.Flush();
+
+        public void Tick(float unscaledDeltaTime)
+        {
         }
     }
 
