@@ -226,6 +226,11 @@ public sealed partial class DesktopHost
             var idle = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || inBackground || !drawable;
             if (idle)
             {
+                if (!wasIdle)
+                {
+                    // Minimised apps are the first a system ends: save on the way into the background.
+                    w.Flush();
+                }
                 w.Step(dt);
                 Raylib.PollInputEvents();
                 wasIdle = true;
