@@ -63,7 +63,11 @@ public sealed partial class DesktopHost
         }
         IInputSource input;
         RaylibInput? liveInput = null;
-        if (options.InputScript is { } scriptPath)
+        if (scene.Input is { } own)
+        {
+            input = own;
+        }
+        else if (options.InputScript is { } scriptPath)
         {
             input = ScriptedInput.Parse(ScriptedInput.ReadFile(scriptPath));
         }
@@ -122,7 +126,7 @@ public sealed partial class DesktopHost
                 log.Warning("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             }
 
-            var store = new FileStore(Path.Combine(dataDir, FileStore.DefaultFileName), log);
+            var store = scene.Store ?? new FileStore(Path.Combine(dataDir, FileStore.DefaultFileName), log);
             world = new World(new WorldOptions
             {
                 Store = store,

@@ -41,7 +41,10 @@ public static class Program
             error.WriteLine("carrytown: " + problem);
             return 1;
         }
-        IGameScene scene = options.BenchScene ? new BenchScene() : options.SampleScene ? new SampleScene() : GameScene;
+        IGameScene scene = options.BenchScene ? new BenchScene()
+            : options.SampleScene ? new SampleScene()
+            : options.Scene == HostOptions.BusyCityScene ? new BusyCityScene()
+            : GameScene;
         var host = new DesktopHost(options, scene, new ConsoleLog());
         return host.Run();
     }

@@ -39,6 +39,13 @@ public static class CommandLine
         var stats = new Option<bool>("--stats") { Description = "Print frame-time percentiles, draw calls and start-up time at exit." };
         var bench = new Option<bool>("--bench-scene") { Description = "Draw 2,000 cubes instead of the game.", Hidden = true };
         var sample = new Option<bool>("--sample-scene") { Description = "Show the renderer's sample town instead of the game.", Hidden = true };
+        var sceneName = new Option<string?>("--scene")
+        {
+            Description = "Show a measuring scene instead of the game: busy-city (the complete city, the cart on a loop).",
+            HelpName = "NAME",
+            Hidden = true,
+        };
+        sceneName.AcceptOnlyFromAmong(HostOptions.BusyCityScene);
         var uncapped = new Option<bool>("--uncapped") { Description = "No frame-rate limit (for measuring).", Hidden = true };
         var shadows = new Option<string?>("--shadows")
         {
@@ -50,7 +57,7 @@ public static class CommandLine
 
         var root = new RootCommand("Carrytown: a small factory city to build and run.")
         {
-            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, recordInput, fixedDt, stats, bench, sample, uncapped, shadows,
+            size, fullscreen, dataDir, lang, frames, screenshot, inputScript, recordInput, fixedDt, stats, bench, sample, sceneName, uncapped, shadows,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -85,6 +92,7 @@ public static class CommandLine
             BenchScene = result.GetValue(bench),
             Uncapped = result.GetValue(uncapped),
             SampleScene = result.GetValue(sample),
+            Scene = result.GetValue(sceneName),
             Shadows = result.GetValue(shadows) switch { "on" => true, "off" => false, _ => null },
         };
         return null;

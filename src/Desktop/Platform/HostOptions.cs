@@ -37,6 +37,12 @@ public sealed record HostOptions
     /// <summary>Shows the renderer's sample town instead of the game.</summary>
     public bool SampleScene { get; init; }
 
+    /// <summary>The name of <see cref="Scene"/> that shows the complete city with the cart on a loop.</summary>
+    public const string BusyCityScene = "busy-city";
+
+    /// <summary>A measuring scene to show instead of the game (<see cref="BusyCityScene"/>); null shows the game.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>No frame-rate limit, to measure how fast frames can be made.</summary>
     public bool Uncapped { get; init; }
 

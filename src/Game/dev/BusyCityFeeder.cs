@@ -1,7 +1,6 @@
 using Carrytown.Engine;
-using Carrytown.Game;
 
-namespace Carrytown.Bench.Game;
+namespace Carrytown.Game;
 
 /// <summary>
 /// Keeps every factory of the busy city working: twice a second it puts one item of the right kind from the item
