@@ -199,10 +199,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         return first + batch.Count;
     }
 
-    /// <summary>Draws one batch with the bound shader; returns the number of draw calls made (0 or 1).</summary>
-    public int Draw(InstanceBatch batch)
+    /// <summary>Draws one batch (or only its casters) with the bound shader; returns the number of draw calls made (0 or 1).</summary>
+    public int Draw(InstanceBatch batch, bool castersOnly = false)
     {
-        if (batch.Count == 0 || drawCount == 0)
+        var n = castersOnly ? batch.CasterCount : batch.Count;
+        if (n == 0 || drawCount == 0)
         {
             return 0;
         }
@@ -215,11 +216,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         if (indexed)
         {
-            Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, n);
         }
         else
         {
-            Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
+            Rlgl.DrawVertexArrayInstanced(0, drawCount, n);
         }
         Rlgl.DisableVertexArray();
         return 1;

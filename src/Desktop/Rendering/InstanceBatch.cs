@@ -12,7 +12,10 @@ internal sealed class InstanceBatch
     /// <summary>Index of the first instance of this batch in the mesh's instance buffer.</summary>
     public int First { get; set; }
 
-    public void Clear() => Count = 0;
+    /// <summary>How many of the first instances cast shadows: casters are added first, so the shadow pass draws only these.</summary>
+    public int CasterCount { get; private set; }
+
+    public void Clear() => Count = CasterCount = 0;
 
     public void Add(in Matrix4x4 m, Vector4 color, Vector3 emission, int flags)
     {
@@ -45,6 +48,10 @@ internal sealed class InstanceBatch
         d[at + 17] = emission.Y;
         d[at + 18] = emission.Z;
         d[at + 19] = flags;
+        if ((flags & 2) != 0 && CasterCount == Count)
+        {
+            CasterCount++;
+        }
         Count++;
     }
 }

@@ -29,7 +29,14 @@ public sealed partial class SceneRenderer
             var material = r.SharedMaterial;
             var emission = material is null ? Vector3.Zero : new Vector3(material.Emission.X, material.Emission.Y, material.Emission.Z);
             var flags = (r.ReceiveShadows ? 1 : 0) | (r.CastShadows ? 2 : 0) | (material is { Unlit: true } ? 4 : 0);
-            AddCandidate(meshes.Get(mesh, frame), r.Transform.LocalToWorldMatrix, color, emission, flags);
+            var m = r.Transform.LocalToWorldMatrix;
+            var (center, extent) = WorldBox(mesh.Bounds, m);
+            if (statics.Track(r, mesh, m, color, emission, flags, center, extent, frame))
+            {
+                Include(center, extent, flags);
+                continue;
+            }
+            AddCandidate(meshes.Get(mesh, frame), m, color, emission, flags, center, extent);
         }
         GatherMeshParticles(registry);
     }
@@ -64,22 +71,28 @@ public sealed partial class SceneRenderer
                 var m = Matrix4x4.CreateScale(p.Size)
                     * Matrix4x4.CreateFromAxisAngle(axis, p.Rotation * (MathF.PI / 180f))
                     * Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
-                AddCandidate(g, m, color, emission, flags);
+                var (center, extent) = WorldBox(mesh.Bounds, m);
+                AddCandidate(g, m, color, emission, flags, center, extent);
             }
         }
     }
 
-    private void AddCandidate(GpuMesh g, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags)
+    private void AddCandidate(GpuMesh g, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags, Vector3 center, Vector3 extent)
     {
         if (count == candidates.Length)
         {
             Array.Resize(ref candidates, candidates.Length * 2);
         }
-        var (center, extent) = WorldBox(g.Source.Bounds, m);
+        Include(center, extent, flags);
+        candidates[count++] = new Candidate(g, m, color, emission, flags, center, extent);
+    }
+
+    /// <summary>Widens the heights the shadow map is fitted to.</summary>
+    private void Include(Vector3 center, Vector3 extent, int flags)
+    {
         minBounds = Vector3.Min(minBounds, center - extent);
         maxBounds = Vector3.Max(maxBounds, center + extent);
         anyCaster |= (flags & 2) != 0;
-        candidates[count++] = new Candidate(g, m, color, emission, flags, center, extent);
     }
 
     /// <summary>
@@ -89,28 +102,41 @@ public sealed partial class SceneRenderer
     private void Sort(in ViewBox box, bool shadowsOn, in Matrix4x4 lightViewProj, float largeExtent)
     {
         var visible = 0;
-        for (var i = 0; i < count; i++)
+        dynamicCasters = 0;
+        // Casters first, then the rest: each batch then starts with its casters, which alone the shadow pass draws.
+        for (var sweep = 0; sweep < 2; sweep++)
         {
-            ref readonly var c = ref candidates[i];
-            var flags = c.Flags;
-            var casts = shadowsOn && (flags & 2) != 0 && InClipBox(c.Center, c.Extent, lightViewProj);
-            if (!casts)
+            for (var i = 0; i < count; i++)
             {
-                flags &= ~2;
-            }
-            var g = c.Mesh;
-            if (box.Overlaps(c.Center, c.Extent))
-            {
-                var batch = c.Color.W < 0.999f ? g.Blended
-                    : Determinant3(c.Matrix) < 0f ? g.TwoSided
-                    : MathF.Max(c.Extent.X, c.Extent.Z) > largeExtent ? g.Large
-                    : g.Opaque;
-                batch.Add(c.Matrix, c.Color, c.Emission, flags);
-                visible++;
-            }
-            else if (casts)
-            {
-                g.ShadowOnly.Add(c.Matrix, c.Color, c.Emission, flags);
+                ref readonly var c = ref candidates[i];
+                var flags = c.Flags;
+                var casts = shadowsOn && (flags & 2) != 0 && InClipBox(c.Center, c.Extent, lightViewProj);
+                if (!casts)
+                {
+                    flags &= ~2;
+                }
+                if (casts != (sweep == 0))
+                {
+                    continue;
+                }
+                if (casts)
+                {
+                    dynamicCasters++;
+                }
+                var g = c.Mesh;
+                if (box.Overlaps(c.Center, c.Extent))
+                {
+                    var batch = c.Color.W < 0.999f ? g.Blended
+                        : Determinant3(c.Matrix) < 0f ? g.TwoSided
+                        : MathF.Max(c.Extent.X, c.Extent.Z) > largeExtent ? g.Large
+                        : g.Opaque;
+                    batch.Add(c.Matrix, c.Color, c.Emission, flags);
+                    visible++;
+                }
+                else if (casts)
+                {
+                    g.ShadowOnly.Add(c.Matrix, c.Color, c.Emission, flags);
+                }
             }
         }
         Array.Clear(candidates, 0, count);

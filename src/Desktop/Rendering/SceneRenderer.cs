@@ -19,10 +19,15 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly ShaderProgram lit;
     private readonly ShaderProgram depth;
+    private readonly ShaderProgram litMerged;
+    private readonly ShaderProgram depthMerged;
+    private readonly StaticGeometry statics = new();
+    private ViewBox viewBox;
     private readonly ShadowMap?[] shadowMaps = new ShadowMap?[ShadowMapSizes.Length];
     private ShadowMap shadow;
     private readonly Overlay overlay;
     private int frame;
+    private long dbgGather, dbgEnd;
     private int width = 1;
     private int height = 1;
     private bool shadowsDrawn;
@@ -43,6 +48,8 @@ public sealed partial class SceneRenderer : IDisposable
     {
         lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment);
         depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
+        litMerged = new ShaderProgram("merged lit", Shaders.MergedVertex, Shaders.LitFragment);
+        depthMerged = new ShaderProgram("merged shadow depth", Shaders.MergedDepthVertex, Shaders.DepthFragment);
         shadow = ShadowFor(1);
         overlay = new Overlay(fonts);
     }
@@ -73,6 +80,7 @@ public sealed partial class SceneRenderer : IDisposable
         height = Math.Max(1, renderHeight);
         DrawCalls = 0;
         shadowsDrawn = false;
+        staticShadowsDrawn = false;
         shadow = ShadowFor(Math.Max(width, height) * RenderScale);
         var registry = RenderRegistry.Of(w);
         camera = registry.ActiveCamera;
@@ -98,28 +106,36 @@ public sealed partial class SceneRenderer : IDisposable
         viewProj = view * proj;
 
         count = 0;
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         Gather(registry);
+        var a1 = GC.GetAllocatedBytesForCurrentThread();
+        statics.EndFrame(frame);
+        var a2 = GC.GetAllocatedBytesForCurrentThread();
+        dbgGather += a1 - a0; dbgEnd += a2 - a1;
+        if (frame % 120 == 0) { Console.WriteLine($"debug {frame} gatherAlloc {dbgGather} endAlloc {dbgEnd} version {statics.Version} members {statics.MemberCount} cells {statics.Cells.Count}"); dbgGather = dbgEnd = 0; }
         var light = registry.MainLight;
         var shadowsOn = light is not null && light.Shadows != LightShadows.None && shadow.IsValid && anyCaster;
         if (shadowsOn)
         {
             shadow.Fit(light!.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
         }
-        Sort(new ViewBox(t.Position, t.Rotation, size * aspect, size, near, far), shadowsOn, shadow.LightViewProjection, size * 0.5f);
+        viewBox = new ViewBox(t.Position, t.Rotation, size * aspect, size, near, far);
+        Sort(viewBox, shadowsOn, shadow.LightViewProjection, size * 0.5f);
         foreach (var g in meshes.Used)
         {
             g.UploadInstances();
         }
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
-        if (shadowsOn)
+        staticShadowsDrawn = shadowsOn && RenderStaticShadow(light!);
+        if (shadowsOn && dynamicCasters > 0)
         {
             shadow.Begin();
             depth.Use();
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)
             {
-                DrawCalls += g.Draw(g.Opaque) + g.Draw(g.Large) + g.Draw(g.TwoSided) + g.Draw(g.Blended) + g.Draw(g.ShadowOnly);
+                DrawCalls += g.Draw(g.Opaque, true) + g.Draw(g.Large, true) + g.Draw(g.TwoSided, true) + g.Draw(g.Blended, true) + g.Draw(g.ShadowOnly, true);
             }
             Rlgl.DisableShader();
             shadow.End(width, height);
@@ -175,6 +191,57 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawMeshes(RenderRegistry registry)
     {
         Rlgl.DrawRenderBatchActive();
+        SetLighting(litMerged, registry);
+        SetLighting(lit, registry);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(staticShadow?.DepthTexture ?? shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Opaque);
+        }
+        litMerged.Use();
+        foreach (var cell in statics.Cells)
+        {
+            if (viewBox.Overlaps(cell.Center, cell.Extent))
+            {
+                DrawCalls += cell.Draw(castersOnly: false);
+            }
+        }
+        lit.Use();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Large);
+        }
+        Rlgl.DisableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.TwoSided);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Blended);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Binds <paramref name="program"/> and sets the frame's camera, light and shadow uniforms.</summary>
+    private void SetLighting(ShaderProgram program, RenderRegistry registry)
+    {
+        var lit = program;
         var light = registry.MainLight;
         var ambient = registry.AmbientColor;
         lit.Use();
@@ -198,38 +265,10 @@ public sealed partial class SceneRenderer : IDisposable
             lit.Set("shadowStrength", 0f);
         }
         lit.Set("shadowsOn", shadowsDrawn ? 1 : 0);
-        lit.Set("shadowTexel", new Vector2(1f / shadow.Size));
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadow.DepthTexture);
+        lit.Set("shadowTexel", shadow.Texel);
+        lit.Set("shadowBias", ShadowBias);
         lit.Set("shadowMap", 1);
-
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        foreach (var g in meshes.Used)
-        {
-            DrawCalls += g.Draw(g.Opaque);
-        }
-        foreach (var g in meshes.Used)
-        {
-            DrawCalls += g.Draw(g.Large);
-        }
-        Rlgl.DisableBackfaceCulling();
-        foreach (var g in meshes.Used)
-        {
-            DrawCalls += g.Draw(g.TwoSided);
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        foreach (var g in meshes.Used)
-        {
-            DrawCalls += g.Draw(g.Blended);
-        }
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
-        Rlgl.DisableDepthTest();
+        SetStaticShadow(lit);
     }
 
     /// <summary>Raylib's 3D mode with our own matrices, for the immediate-mode drawing of particles, trails and labels.</summary>
@@ -258,8 +297,12 @@ public sealed partial class SceneRenderer : IDisposable
         {
             map?.Dispose();
         }
+        statics.Dispose();
+        staticShadow?.Dispose();
         lit.Dispose();
         depth.Dispose();
+        litMerged.Dispose();
+        depthMerged.Dispose();
         overlay.Dispose();
     }
 }

@@ -23,12 +23,14 @@ internal static class Shaders
 
         uniform mat4 viewProj;
         uniform mat4 lightViewProj;
+        uniform mat4 staticLightViewProj;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragExtra;
         out vec4 fragShadow;
+        out vec4 fragStaticShadow;
 
         void main()
         {
@@ -42,6 +44,7 @@ internal static class Shaders
             fragColor = instColor * vertexColor;
             fragExtra = instExtra;
             fragShadow = vec4(world, 1.0) * lightViewProj;
+            fragStaticShadow = vec4(world, 1.0) * staticLightViewProj;
             gl_Position = vec4(world, 1.0) * viewProj;
         }
         """;
@@ -53,30 +56,37 @@ internal static class Shaders
         in vec4 fragColor;
         in vec4 fragExtra;
         in vec4 fragShadow;
+        in vec4 fragStaticShadow;
 
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewDir;
+        uniform float shadowStrength;
+        // Two maps: the still casters' (rendered when they change) and the moving casters' (every frame).
         uniform sampler2D shadowMap;
         uniform int shadowsOn;
-        uniform float shadowStrength;
         uniform vec2 shadowTexel;
+        uniform vec2 shadowBias;
+        uniform sampler2D staticShadowMap;
+        uniform int staticShadowsOn;
+        uniform vec2 staticShadowTexel;
+        uniform vec2 staticShadowBias;
 
         out vec4 finalColor;
 
-        float visibility(float ndl)
+        float visibility(sampler2D map, vec4 coord, vec2 texel, vec2 biasRange, float ndl)
         {
-            vec3 c = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // Slope-scaled bias: grazing surfaces need more to stay free of acne.
-            float bias = mix(0.0012, 0.0004, ndl);
+            float bias = mix(biasRange.x, biasRange.y, ndl);
             float lit = 0.0;
             // Four taps half a texel apart: edges stay hard but lose their stair steps.
             for (int i = 0; i < 4; i++)
             {
-                vec2 o = vec2((i & 1) == 0 ? -0.5 : 0.5, (i & 2) == 0 ? -0.5 : 0.5) * shadowTexel;
-                lit += c.z - bias <= texture(shadowMap, c.xy + o).r ? 1.0 : 0.0;
+                vec2 o = vec2((i & 1) == 0 ? -0.5 : 0.5, (i & 2) == 0 ? -0.5 : 0.5) * texel;
+                lit += c.z - bias <= texture(map, c.xy + o).r ? 1.0 : 0.0;
             }
             return lit * 0.25;
         }
@@ -95,9 +105,18 @@ internal static class Shaders
             vec3 toEye = -viewDir;
             float ndl = max(dot(n, toLight), 0.0);
             float vis = 1.0;
-            if (shadowsOn == 1 && (flags & 1) != 0 && ndl > 0.0)
+            if ((flags & 1) != 0 && ndl > 0.0 && (shadowsOn == 1 || staticShadowsOn == 1))
             {
-                vis = 1.0 - shadowStrength * (1.0 - visibility(ndl));
+                float v = 1.0;
+                if (shadowsOn == 1)
+                {
+                    v = visibility(shadowMap, fragShadow, shadowTexel, shadowBias, ndl);
+                }
+                if (staticShadowsOn == 1 && v > 0.0)
+                {
+                    v = min(v, visibility(staticShadowMap, fragStaticShadow, staticShadowTexel, staticShadowBias, ndl));
+                }
+                vis = 1.0 - shadowStrength * (1.0 - v);
             }
             vec3 direct = lightColor * ndl * vis;
             vec3 h = normalize(toLight + toEye);
@@ -130,6 +149,51 @@ internal static class Shaders
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(p, instCol0), dot(p, instCol1), dot(p, instCol2));
             gl_Position = vec4(world, 1.0) * lightViewProj;
+        }
+        """;
+
+    /// <summary>Baked world-space geometry (<see cref="StaticCell"/>): colour, emission and flags per vertex, no instances.</summary>
+    public const string MergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 5) in vec4 vertexExtra;
+
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform mat4 staticLightViewProj;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragExtra;
+        out vec4 fragShadow;
+        out vec4 fragStaticShadow;
+
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0);
+            fragWorld = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragExtra = vertexExtra;
+            fragShadow = world * lightViewProj;
+            fragStaticShadow = world * staticLightViewProj;
+            gl_Position = world * viewProj;
+        }
+        """;
+
+    /// <summary>The casters' part of baked geometry into the shadow map.</summary>
+    public const string MergedDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+
+        uniform mat4 lightViewProj;
+
+        void main()
+        {
+            gl_Position = vec4(vertexPosition, 1.0) * lightViewProj;
         }
         """;
 

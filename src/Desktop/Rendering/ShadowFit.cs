@@ -61,4 +61,42 @@ internal static class ShadowFit
             -center.X / half.X, -center.Y / half.Y, -2f * min.Z / depthRange - 1f, 1f);
         return view * proj;
     }
+
+    /// <summary>
+    /// The light's orthographic box around a world box (<paramref name="min"/> to <paramref name="max"/>), and the
+    /// box's size in light space (x, y across the light, z along it), for maps that cover a fixed region.
+    /// </summary>
+    public static Matrix4x4 AroundBox(Vector3 lightDir, Vector3 min, Vector3 max, out Vector3 lightExtent)
+    {
+        var forward = lightDir.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDir) : -Vector3.UnitY;
+        var up = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        up = Vector3.Cross(forward, right);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var l = new Vector3(Vector3.Dot(p, right), Vector3.Dot(p, up), Vector3.Dot(p, forward));
+            lo = Vector3.Min(lo, l);
+            hi = Vector3.Max(hi, l);
+        }
+        lo -= new Vector3(0.5f, 0.5f, 1f);
+        hi += new Vector3(0.5f, 0.5f, 1f);
+        lightExtent = hi - lo;
+        var half = new Vector2(hi.X - lo.X, hi.Y - lo.Y) * 0.5f;
+        var center = new Vector2(lo.X + hi.X, lo.Y + hi.Y) * 0.5f;
+        var view = new Matrix4x4(
+            right.X, up.X, forward.X, 0f,
+            right.Y, up.Y, forward.Y, 0f,
+            right.Z, up.Z, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        var depthRange = hi.Z - lo.Z;
+        var proj = new Matrix4x4(
+            1f / half.X, 0f, 0f, 0f,
+            0f, 1f / half.Y, 0f, 0f,
+            0f, 0f, 2f / depthRange, 0f,
+            -center.X / half.X, -center.Y / half.Y, -2f * lo.Z / depthRange - 1f, 1f);
+        return view * proj;
+    }
 }

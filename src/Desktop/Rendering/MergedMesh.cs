@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// One vertex array of baked world-space geometry (positions, normals, colours, emission and flags per vertex) with
+/// 16-bit indices: the shadow casters' triangles first, so the shadow pass draws only the first
+/// <see cref="CasterIndexCount"/> indices.
+/// </summary>
+internal sealed unsafe class MergedMesh : IDisposable
+{
+    private const int GlFloat = 0x1406;
+
+    /// <summary>Location of the per-vertex emission (rgb) and flags (w) in the merged shaders.</summary>
+    public const uint ExtraAttribute = 5;
+
+    private uint vao;
+    private uint positions;
+    private uint normals;
+    private uint colors;
+    private uint extras;
+    private uint elements;
+
+    public int IndexCount { get; private set; }
+
+    public int CasterIndexCount { get; private set; }
+
+    /// <summary>Replaces the geometry with the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
+    public void Upload(Vector3[] pos, Vector3[] nrm, Vector4[] col, Vector4[] extra, int vertexCount, ushort[] idx, int indexCount, int casterIndexCount)
+    {
+        Release();
+        IndexCount = indexCount;
+        CasterIndexCount = casterIndexCount;
+        if (indexCount == 0)
+        {
+            return;
+        }
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (Vector3* p = pos)
+        {
+            positions = Attribute(0, 3, p, vertexCount * sizeof(Vector3));
+        }
+        fixed (Vector3* p = nrm)
+        {
+            normals = Attribute(2, 3, p, vertexCount * sizeof(Vector3));
+        }
+        fixed (Vector4* p = col)
+        {
+            colors = Attribute(3, 4, p, vertexCount * sizeof(Vector4));
+        }
+        fixed (Vector4* p = extra)
+        {
+            extras = Attribute(ExtraAttribute, 4, p, vertexCount * sizeof(Vector4));
+        }
+        fixed (ushort* p = idx)
+        {
+            elements = Rlgl.LoadVertexBufferElement(p, indexCount * sizeof(ushort), false);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private static uint Attribute(uint location, int size, void* data, int bytes)
+    {
+        var id = Rlgl.LoadVertexBuffer(data, bytes, false);
+        Rlgl.SetVertexAttribute(location, size, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    /// <summary>Draws all triangles, or only the casters'; returns the draw calls made (0 or 1).</summary>
+    public int Draw(bool castersOnly)
+    {
+        var n = castersOnly ? CasterIndexCount : IndexCount;
+        if (n == 0)
+        {
+            return 0;
+        }
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, n, null);
+        Rlgl.DisableVertexArray();
+        return 1;
+    }
+
+    private void Release()
+    {
+        if (vao != 0)
+        {
+            Rlgl.UnloadVertexArray(vao);
+        }
+        foreach (var id in (ReadOnlySpan<uint>)[positions, normals, colors, extras, elements])
+        {
+            if (id != 0)
+            {
+                Rlgl.UnloadVertexBuffer(id);
+            }
+        }
+        vao = positions = normals = colors = extras = elements = 0;
+        IndexCount = CasterIndexCount = 0;
+    }
+
+    public void Dispose() => Release();
+}

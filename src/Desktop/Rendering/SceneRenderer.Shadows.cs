@@ -1,0 +1,156 @@
+using System.Numerics;
+using Carrytown.Engine;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// The still casters' shadow map: the merged cells drawn once from the light into a map around all of them, again
+/// only when a cell is rebuilt or the light turns. Moving casters go into the view-fitted map every frame, and the
+/// lit shader takes the darker of the two.
+/// </summary>
+public sealed partial class SceneRenderer
+{
+    /// <summary>The still casters' map is at most this many texels a side.</summary>
+    public const int MaxStaticShadowSide = 4096;
+
+    /// <summary>Its texels are no smaller than this (world units): finer would not show.</summary>
+    public const float MinStaticShadowTexel = 0.025f;
+
+    /// <summary>Depth bias of the view-fitted map, in its depth units: grazing, then facing the light.</summary>
+    private static readonly Vector2 ShadowBias = new(0.0012f, 0.0004f);
+
+    /// <summary>The still casters' map covers the cells' box rounded out to this many world units.</summary>
+    private const float StaticShadowRoom = 16f;
+
+    private ShadowMap? staticShadow;
+    private Vector3 staticMin;
+    private Vector3 staticMax;
+    private Vector3 staticLight;
+    private bool staticShadowsDrawn;
+    private int dynamicCasters;
+
+    /// <summary>
+    /// Brings the still casters' map up to date: all of it when the cells outgrow the region it covers or the light
+    /// turns, else only the part under what changed. Returns whether it holds casters.
+    /// </summary>
+    private bool RenderStaticShadow(Light light)
+    {
+        var dir = light.Direction;
+        if (!statics.HasCasters)
+        {
+            return false;
+        }
+        var changed = statics.TakeChanged(out var changedMin, out var changedMax);
+        var inside = staticShadow is not null && Vector3.Min(statics.Min, staticMin) == staticMin && Vector3.Max(statics.Max, staticMax) == staticMax;
+        if (inside && dir == staticLight)
+        {
+            if (changed && staticShadow!.IsValid)
+            {
+                DrawStaticCasters(changedMin, changedMax);
+            }
+            return staticShadow!.IsValid;
+        }
+        // A little room around the cells, so that a new building within it keeps the map.
+        staticMin = Snap(statics.Min, 0f);
+        staticMax = Snap(statics.Max, 1f);
+        staticLight = dir;
+        var lightViewProj = ShadowFit.AroundBox(dir, staticMin, staticMax, out var extent);
+        var texel = MathF.Max(MinStaticShadowTexel, MathF.Max(extent.X, extent.Y) / MaxStaticShadowSide);
+        var w = Side(extent.X / texel);
+        var h = Side(extent.Y / texel);
+        if (staticShadow is null || staticShadow.Width != w || staticShadow.Height != h)
+        {
+            staticShadow?.Dispose();
+            staticShadow = new ShadowMap(w, h);
+        }
+        if (!staticShadow.IsValid)
+        {
+            return false;
+        }
+        staticShadow.SetLightViewProjection(lightViewProj);
+        DrawStaticCasters(new Vector3(float.MinValue), new Vector3(float.MaxValue));
+        return true;
+    }
+
+    /// <summary>Clears the part of the still casters' map under the world box and draws the cells that reach into it.</summary>
+    private void DrawStaticCasters(Vector3 min, Vector3 max)
+    {
+        var map = staticShadow!;
+        var m = map.LightViewProjection;
+        var everything = min.X == float.MinValue;
+        var (x0, y0, x1, y1) = everything ? (-1f, -1f, 1f, 1f) : LightRect((min + max) * 0.5f, (max - min) * 0.5f, m);
+        var px0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * map.Width) - 2, 0, map.Width);
+        var py0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * map.Height) - 2, 0, map.Height);
+        var px1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * map.Width) + 2, 0, map.Width);
+        var py1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * map.Height) + 2, 0, map.Height);
+        if (px1 <= px0 || py1 <= py0)
+        {
+            return;
+        }
+        // Back to the rectangle's edges in clip space, to pick the cells that reach into it.
+        x0 = px0 * 2f / map.Width - 1f;
+        x1 = px1 * 2f / map.Width - 1f;
+        y0 = py0 * 2f / map.Height - 1f;
+        y1 = py1 * 2f / map.Height - 1f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Width, map.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px0, py0, px1 - px0, py1 - py0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        depthMerged.Use();
+        depthMerged.Set("lightViewProj", m);
+        foreach (var cell in statics.Cells)
+        {
+            if (!cell.HasCasters || cell.IsEmpty)
+            {
+                continue;
+            }
+            var (cx0, cy0, cx1, cy1) = LightRect(cell.Center, cell.Extent, m);
+            if (cx1 >= x0 && cx0 <= x1 && cy1 >= y0 && cy0 <= y1)
+            {
+                DrawCalls += cell.Draw(castersOnly: true);
+            }
+        }
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+        map.End(width, height);
+    }
+
+    /// <summary>The clip-space x and y range a world box covers under an orthographic light view-projection.</summary>
+    private static (float X0, float Y0, float X1, float Y1) LightRect(Vector3 center, Vector3 extent, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var ex = MathF.Abs(extent.X * m.M11) + MathF.Abs(extent.Y * m.M21) + MathF.Abs(extent.Z * m.M31);
+        var ey = MathF.Abs(extent.X * m.M12) + MathF.Abs(extent.Y * m.M22) + MathF.Abs(extent.Z * m.M32);
+        return (c.X - ex, c.Y - ey, c.X + ex, c.Y + ey);
+    }
+
+    private static Vector3 Snap(Vector3 v, float up) => new(
+        (MathF.Floor(v.X / StaticShadowRoom) + up) * StaticShadowRoom,
+        (MathF.Floor(v.Y / StaticShadowRoom) + up) * StaticShadowRoom,
+        (MathF.Floor(v.Z / StaticShadowRoom) + up) * StaticShadowRoom);
+
+    // Whole multiples of 64 texels, so that small changes of the box keep the map.
+    private static int Side(float texels) => Math.Clamp((int)MathF.Ceiling(texels / 64f) * 64, 64, MaxStaticShadowSide);
+
+    private void SetStaticShadow(ShaderProgram program)
+    {
+        program.Set("staticShadowMap", 2);
+        var on = staticShadowsDrawn && staticShadow is not null;
+        program.Set("staticShadowsOn", on ? 1 : 0);
+        if (!on)
+        {
+            program.Set("staticLightViewProj", Matrix4x4.Identity);
+            return;
+        }
+        program.Set("staticLightViewProj", staticShadow!.LightViewProjection);
+        program.Set("staticShadowTexel", staticShadow.Texel);
+        // The same bias in world units as the view-fitted map's.
+        program.Set("staticShadowBias", ShadowBias * (shadow.DepthRange / staticShadow.DepthRange));
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// Merges the renderers that stand still into a few large meshes: one set per cell of a ground grid, so that a cell's
+/// rebuild stays small and whole cells are culled. A renderer joins its cell once its transform, colour and mesh
+/// have not changed for <see cref="SettleFrames"/> frames (<see cref="MovedSettleFrames"/> once it was seen
+/// moving); the first change (or its disappearance) takes it out again
+/// and rebuilds the cell at once, and each time that happens it, and every renderer of its mesh, waits twice as long
+/// before it may join again, so things that come and go (items on stacks) end up drawn as instances.
+/// </summary>
+internal sealed partial class StaticGeometry : IDisposable
+{
+    public const int SettleFrames = 30;
+
+    /// <summary>What a renderer seen moving waits before it may join (it is likely to move again).</summary>
+    public const int MovedSettleFrames = 600;
+    public const int MaxSettleFrames = 60 * 120;
+    public const float CellSize = 32f;
+
+    /// <summary>Frames a cell gathers newcomers before it is rebuilt for them.</summary>
+    public const int JoinDelayFrames = 20;
+
+    /// <summary>A live renderer unseen this long is forgotten (with how often it moved).</summary>
+    public const int ForgetFrames = 60 * 60;
+
+    /// <summary>Renderers with more vertices than this stay instances (they would crowd a cell's 16-bit pages).</summary>
+    public const int MaxMemberVertices = 8192;
+
+    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, int> meshSettle = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, StaticCell> cellsByKey = new();
+    private readonly List<StaticCell> cells = new();
+    private readonly List<MeshRenderer> releaseScratch = new();
+    private int rebuildsThisFrame;
+
+    /// <summary>The cells, each with its merged pages and world box.</summary>
+    public List<StaticCell> Cells => cells;
+
+    /// <summary>Renderers drawn by the merged meshes.</summary>
+    public int MemberCount { get; private set; }
+
+    /// <summary>Cell rebuilds since the start; a change means the merged meshes changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether any cell holds a caster.</summary>
+    public bool HasCasters { get; private set; }
+
+    /// <summary>The world box around every cell's geometry.</summary>
+    public Vector3 Min { get; private set; }
+
+    public Vector3 Max { get; private set; }
+
+    private Vector3 changedMin = new(float.MaxValue);
+    private Vector3 changedMax = new(float.MinValue);
+
+    /// <summary>
+    /// The world box around everything that changed since the last call (false when nothing did): where the still
+    /// casters' shadow map needs drawing again.
+    /// </summary>
+    public bool TakeChanged(out Vector3 min, out Vector3 max)
+    {
+        min = changedMin;
+        max = changedMax;
+        changedMin = new Vector3(float.MaxValue);
+        changedMax = new Vector3(float.MinValue);
+        return min.X <= max.X;
+    }
+
+    /// <summary>
+    /// Notes this frame's state of a renderer. Returns true when its cell's merged mesh draws it, so it needs no
+    /// instance; false when it is drawn as an instance this frame.
+    /// </summary>
+    public bool Track(MeshRenderer r, Mesh mesh, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags, Vector3 center, Vector3 extent, int frame)
+    {
+        if (!tracked.TryGetValue(r, out var t))
+        {
+            t = new Tracked(r);
+            tracked.Add(r, t);
+        }
+        t.SeenFrame = frame;
+        var same = ReferenceEquals(t.Mesh, mesh) && t.MeshVersion == mesh.Version && t.Matrix == m && t.Color == color
+            && t.Emission == emission && t.Flags == flags;
+        if (same)
+        {
+            if (t.Cell is not null)
+            {
+                return !t.Pending;
+            }
+            t.Stable++;
+        }
+        else
+        {
+            if (t.Cell is not null)
+            {
+                Leave(t);
+                t.Settle = Math.Min(MaxSettleFrames, t.Settle * 2);
+                // Things that share a mesh tend to move alike (items of a kind): they all wait longer.
+                meshSettle[mesh] = Math.Min(MaxSettleFrames, Math.Max(t.Settle, MeshSettle(mesh) * 2));
+            }
+            if (t.Mesh is not null && t.Settle < MovedSettleFrames)
+            {
+                t.Settle = MovedSettleFrames;
+            }
+            t.Mesh = mesh;
+            t.MeshVersion = mesh.Version;
+            t.Matrix = m;
+            t.Color = color;
+            t.Emission = emission;
+            t.Flags = flags;
+            t.Stable = 0;
+        }
+        if (t.Cell is null && t.Stable >= t.Settle && t.Stable >= MeshSettle(mesh) && Mergeable(mesh, color, extent))
+        {
+            Join(t, center, frame);
+        }
+        return false;
+    }
+
+    private int MeshSettle(Mesh mesh) => meshSettle.TryGetValue(mesh, out var n) ? n : SettleFrames;
+
+    private static bool Mergeable(Mesh mesh, Vector4 color, Vector3 extent) =>
+        color.W >= 0.999f && mesh.VertexCount <= MaxMemberVertices && MathF.Max(extent.X, extent.Z) <= CellSize;
+
+    private void Join(Tracked t, Vector3 center, int frame)
+    {
+        var key = ((long)(int)MathF.Floor(center.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(center.Z / CellSize);
+        if (!cellsByKey.TryGetValue(key, out var cell))
+        {
+            cell = new StaticCell();
+            cellsByKey.Add(key, cell);
+            cells.Add(cell);
+        }
+        t.Cell = cell;
+        t.Pending = true;
+        cell.Add(t, frame);
+        MemberCount++;
+    }
+
+    private static void Leave(Tracked t)
+    {
+        t.Cell!.Remove(t);
+        t.Cell = null;
+        t.Pending = false;
+    }
+
+    /// <summary>
+    /// Ends a frame's tracking: members not seen this frame leave their cells, cells that lost members are rebuilt,
+    /// and at most one cell whose newcomers waited <see cref="JoinDelayFrames"/> is. Every 120 frames destroyed renderers and ones unseen for long are forgotten.
+    /// </summary>
+    public void EndFrame(int frame)
+    {
+        rebuildsThisFrame = 0;
+        var count = 0;
+        foreach (var cell in cells)
+        {
+            cell.DropUnseen(frame);
+            count += cell.MemberCount;
+        }
+        MemberCount = count;
+        foreach (var cell in cells)
+        {
+            // Newcomers wait a little, so that a building's worth of them joins in one rebuild.
+            if (cell.LostMembers || (cell.HasPending && rebuildsThisFrame == 0 && frame - cell.PendingSince >= JoinDelayFrames))
+            {
+                cell.Rebuild(ref changedMin, ref changedMax);
+                rebuildsThisFrame++;
+            }
+        }
+        if (rebuildsThisFrame > 0)
+        {
+            Version++;
+            Bound();
+        }
+        if (frame % 120 == 0)
+        {
+            Forget(frame);
+        }
+    }
+
+    private void Bound()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var casters = false;
+        foreach (var cell in cells)
+        {
+            if (!cell.IsEmpty)
+            {
+                min = Vector3.Min(min, cell.Center - cell.Extent);
+                max = Vector3.Max(max, cell.Center + cell.Extent);
+                casters |= cell.HasCasters;
+            }
+        }
+        Min = min;
+        Max = max;
+        HasCasters = casters;
+    }
+
+    private void Forget(int frame)
+    {
+        releaseScratch.Clear();
+        foreach (var (r, t) in tracked)
+        {
+            if (t.Cell is null && (!EngineObject.IsAlive(r) || frame - t.SeenFrame > ForgetFrames))
+            {
+                releaseScratch.Add(r);
+            }
+        }
+        foreach (var r in releaseScratch)
+        {
+            tracked.Remove(r);
+        }
+        releaseScratch.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var cell in cells)
+        {
+            cell.Dispose();
+        }
+        cells.Clear();
+        cellsByKey.Clear();
+        tracked.Clear();
+        meshSettle.Clear();
+    }
+
+    /// <summary>What was last seen of one renderer, and where it is merged.</summary>
+    internal sealed class Tracked(MeshRenderer renderer)
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public Matrix4x4 Matrix;
+        public Vector4 Color;
+        public Vector3 Emission;
+        public int Flags;
+        public int Stable;
+        public int Settle = SettleFrames;
+        public int SeenFrame;
+        public StaticCell? Cell;
+
+        /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
+        public bool Pending;
+    }
+}
