@@ -27,14 +27,14 @@ run() { # scene args... -> the --stats lines
     fi
 }
 
-# One run's figures: work median, work p99, draw calls average, max, bytes per frame, first frame (ms).
+# One run's figures: work median, work p99, draw calls average, max, bytes per frame, first frame (ms), triangles.
 figures() {
     awk '
         /work time/ { for (i = 1; i <= NF; i++) { if ($i == "median" && !m) m = $(i + 1); if ($i == "p99" && !p) p = $(i + 1) } }
-        /draw calls per frame/ { a = $6; x = $8 }
+        /draw calls per frame/ { a = $6; x = $8; for (i = 1; i <= NF; i++) if ($i == "triangles") t = $(i - 1) }
         /allocated/ { b = $3 }
         /first frame presented/ { f = $5 }
-        END { print m, p, a, x, b, f }'
+        END { print m, p, a, x, b, f, t }'
 }
 
 cubes=() city=()
@@ -45,12 +45,12 @@ done
 
 # The median run of a scene, by work median.
 pick() { printf '%s\n' "$@" | sort -n -k1,1 | awk '{ l[NR] = $0 } END { print l[int((NR + 1) / 2)] }'; }
-read -r cm cp ca cx cb cf <<<"$(pick "${cubes[@]}")"
-read -r bm bp ba bx bb bf <<<"$(pick "${city[@]}")"
+read -r cm cp ca cx cb cf ct <<<"$(pick "${cubes[@]}")"
+read -r bm bp ba bx bb bf bt <<<"$(pick "${city[@]}")"
 
-printf '%-34s %12s %12s %16s %10s %12s\n' "scene ($SIZE, shadows on)" "work median" "work p99" "draw calls avg/max" "B/frame" "first frame"
-printf '%-34s %9s ms %9s ms %16s %10s %9s ms\n' "2,000 cubes (--bench-scene)" "$cm" "$cp" "$ca/$cx" "$cb" "$cf"
-printf '%-34s %9s ms %9s ms %16s %10s %9s ms\n' "busy city (--scene busy-city)" "$bm" "$bp" "$ba/$bx" "$bb" "$bf"
+printf '%-31s %12s %12s %18s %8s %12s %10s\n' "scene ($SIZE, shadows on)" "work median" "work p99" "draw calls avg/max" "B/frame" "first frame" "triangles"
+printf '%-31s %9s ms %9s ms %18s %8s %9s ms %10s\n' "2,000 cubes (--bench-scene)" "$cm" "$cp" "$ca/$cx" "$cb" "$cf" "$ct"
+printf '%-31s %9s ms %9s ms %18s %8s %9s ms %10s\n' "busy city (--scene busy-city)" "$bm" "$bp" "$ba/$bx" "$bb" "$bf" "$bt"
 awk -v bm="$bm" -v cm="$cm" -v bp="$bp" -v bf="$bf" -v cf="$cf" 'BEGIN {
     printf "ratio city/cubes, work median: %.2f (goal <= 1.0)\n", bm / cm
     printf "city p99 / city median: %.2f (goal <= 1.5)\n", bp / bm

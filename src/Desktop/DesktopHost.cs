@@ -268,7 +268,7 @@ public sealed partial class DesktopHost
                 pacer.TargetFps = 0;
             }
             pacer.Wait();
-            Stats.Add(real * 1000.0, work, renderer.DrawCalls, renderer.Instances, renderer.CollectMilliseconds);
+            Stats.Add(real * 1000.0, work, renderer.DrawCalls, renderer.Instances, renderer.CollectMilliseconds, renderer.Triangles);
             if (options.Frames is { } n && frames >= n)
             {
                 break;

@@ -12,6 +12,7 @@ public sealed class FrameStats
     private long drawCalls;
     private int maxDrawCalls;
     private long instances;
+    private long triangles;
 
     private readonly List<(string Phase, double Ms)> startup = new();
 
@@ -26,8 +27,9 @@ public sealed class FrameStats
 
     public int Frames => frameMs.Count;
 
-    public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount, double collectMilliseconds = 0)
+    public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount, double collectMilliseconds = 0, long triangleCount = 0)
     {
+        triangles += triangleCount;
         collectMs.Add(collectMilliseconds);
         allocated.Add(GC.GetAllocatedBytesForCurrentThread());
         frameMs.Add(frameMilliseconds);
@@ -67,7 +69,7 @@ public sealed class FrameStats
             stats: frames {Frames}
             stats: frame time median {Percentile(frames, 0.5):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms ({(frames.Count > 0 ? 1000.0 / Percentile(frames, 0.5) : 0):0.0} fps)
             stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms; of it gathering instances median {Percentile(collect, 0.5):0.00} ms
-            stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances per frame
+            stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances and {(double)triangles / n:0} triangles per frame
             stats: allocated {perFrame:0} bytes per frame on the main thread (second half of the run)
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
             stats: start-up {string.Join(", ", startup.Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)

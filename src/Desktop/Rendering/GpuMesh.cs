@@ -177,11 +177,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         }
         EnsureInstanceCapacity(total);
+        // The opaque batch's casters (its tail) and the shadow-only casters end up side by side: one shadow draw.
         var offset = 0;
-        offset = UploadBatch(Opaque, offset);
         offset = UploadBatch(Large, offset);
         offset = UploadBatch(TwoSided, offset);
         offset = UploadBatch(Blended, offset);
+        offset = UploadBatch(Opaque, offset);
         UploadBatch(ShadowOnly, offset);
         Rlgl.DisableVertexBuffer();
     }
@@ -200,16 +201,25 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Draws one batch (or only its casters) with the bound shader; returns the number of draw calls made (0 or 1).</summary>
-    public int Draw(InstanceBatch batch, bool castersOnly = false)
+    public int Draw(InstanceBatch batch, bool castersOnly = false) => castersOnly
+        ? DrawRange(batch.First + batch.Count - batch.CasterCount, batch.CasterCount)
+        : DrawRange(batch.First, batch.Count);
+
+    /// <summary>Draws every caster of the shadow pass: the other batches' casters, then the opaque and shadow-only ones in one go.</summary>
+    public int DrawCasters() =>
+        Draw(Large, true) + Draw(TwoSided, true) + Draw(Blended, true)
+        + DrawRange(Opaque.First + Opaque.Count - Opaque.CasterCount, Opaque.CasterCount + ShadowOnly.Count);
+
+    private int DrawRange(int first, int n)
     {
-        var n = castersOnly ? batch.CasterCount : batch.Count;
         if (n == 0 || drawCount == 0)
         {
             return 0;
         }
+        DrawTally.Indices += (long)drawCount * n;
         Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(instances);
-        var baseOffset = batch.First * BytesPerInstance;
+        var baseOffset = first * BytesPerInstance;
         for (uint i = 0; i < 5; i++)
         {
             Rlgl.SetVertexAttribute(FirstInstanceAttribute + i, 4, GlFloat, false, BytesPerInstance, baseOffset + (int)(i * 16));

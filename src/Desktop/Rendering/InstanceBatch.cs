@@ -12,7 +12,7 @@ internal sealed class InstanceBatch
     /// <summary>Index of the first instance of this batch in the mesh's instance buffer.</summary>
     public int First { get; set; }
 
-    /// <summary>How many of the first instances cast shadows: casters are added first, so the shadow pass draws only these.</summary>
+    /// <summary>How many of the last instances cast shadows: casters are added last, so the shadow pass draws only these.</summary>
     public int CasterCount { get; private set; }
 
     public void Clear() => Count = CasterCount = 0;
@@ -48,10 +48,8 @@ internal sealed class InstanceBatch
         d[at + 17] = emission.Y;
         d[at + 18] = emission.Z;
         d[at + 19] = flags;
-        if ((flags & 2) != 0 && CasterCount == Count)
-        {
-            CasterCount++;
-        }
+        // Only an unbroken run of casters at the end counts; a later non-caster ends it.
+        CasterCount = (flags & 2) != 0 ? CasterCount + 1 : 0;
         Count++;
     }
 }

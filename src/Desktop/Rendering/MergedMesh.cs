@@ -78,6 +78,7 @@ internal sealed unsafe class MergedMesh : IDisposable
         {
             return 0;
         }
+        DrawTally.Indices += n;
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArrayElements(0, n, null);
         Rlgl.DisableVertexArray();

@@ -103,7 +103,7 @@ public sealed partial class SceneRenderer
     {
         var visible = 0;
         dynamicCasters = 0;
-        // Casters first, then the rest: each batch then starts with its casters, which alone the shadow pass draws.
+        // The rest first, then the casters: each batch then ends with its casters, which alone the shadow pass draws.
         for (var sweep = 0; sweep < 2; sweep++)
         {
             for (var i = 0; i < count; i++)
@@ -115,7 +115,7 @@ public sealed partial class SceneRenderer
                 {
                     flags &= ~2;
                 }
-                if (casts != (sweep == 0))
+                if (casts != (sweep == 1))
                 {
                     continue;
                 }
@@ -133,7 +133,7 @@ public sealed partial class SceneRenderer
                     batch.Add(c.Matrix, c.Color, c.Emission, flags);
                     visible++;
                 }
-                else if (casts)
+                else if (casts && ShadowReaches(box, c.Center, c.Extent))
                 {
                     g.ShadowOnly.Add(c.Matrix, c.Color, c.Emission, flags);
                 }
@@ -141,6 +141,22 @@ public sealed partial class SceneRenderer
         }
         Array.Clear(candidates, 0, count);
         Instances = visible;
+    }
+
+    /// <summary>
+    /// Whether the shadow of a box out of view can fall into it: the box swept along the light down to the lowest
+    /// drawn surface, as a wider box, overlaps the view.
+    /// </summary>
+    private bool ShadowReaches(in ViewBox box, Vector3 center, Vector3 extent)
+    {
+        var dir = lightDirection;
+        if (dir.Y > -1e-3f)
+        {
+            return true;
+        }
+        var drop = MathF.Max(0f, center.Y + extent.Y - minBounds.Y);
+        var sweep = new Vector3(dir.X, 0f, dir.Z) * (drop / -dir.Y) * 0.5f;
+        return box.Overlaps(center + sweep, extent + Vector3.Abs(sweep) + new Vector3(0f, drop * 0.5f, 0f));
     }
 
     /// <summary>Whether a world box reaches into the clip volume of an orthographic (affine) view-projection.</summary>

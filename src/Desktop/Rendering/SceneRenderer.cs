@@ -23,11 +23,11 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ShaderProgram depthMerged;
     private readonly StaticGeometry statics = new();
     private ViewBox viewBox;
+    private Vector3 lightDirection = -Vector3.UnitY;
     private readonly ShadowMap?[] shadowMaps = new ShadowMap?[ShadowMapSizes.Length];
     private ShadowMap shadow;
     private readonly Overlay overlay;
     private int frame;
-    private long dbgGather, dbgEnd;
     private int width = 1;
     private int height = 1;
     private bool shadowsDrawn;
@@ -57,6 +57,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame: instanced mesh draws plus the 2D and immediate-mode batches.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame by the mesh draws (both shadow maps and the view).</summary>
+    public long Triangles => DrawTally.Indices / 3;
+
     /// <summary>CPU time of gathering and uploading the last frame's instances.</summary>
     public double CollectMilliseconds { get; private set; }
 
@@ -79,6 +82,7 @@ public sealed partial class SceneRenderer : IDisposable
         width = Math.Max(1, renderWidth);
         height = Math.Max(1, renderHeight);
         DrawCalls = 0;
+        DrawTally.Indices = 0;
         shadowsDrawn = false;
         staticShadowsDrawn = false;
         shadow = ShadowFor(Math.Max(width, height) * RenderScale);
@@ -106,15 +110,11 @@ public sealed partial class SceneRenderer : IDisposable
         viewProj = view * proj;
 
         count = 0;
-        var a0 = GC.GetAllocatedBytesForCurrentThread();
         Gather(registry);
-        var a1 = GC.GetAllocatedBytesForCurrentThread();
         statics.EndFrame(frame);
-        var a2 = GC.GetAllocatedBytesForCurrentThread();
-        dbgGather += a1 - a0; dbgEnd += a2 - a1;
-        if (frame % 120 == 0) { Console.WriteLine($"debug {frame} gatherAlloc {dbgGather} endAlloc {dbgEnd} version {statics.Version} members {statics.MemberCount} cells {statics.Cells.Count}"); dbgGather = dbgEnd = 0; }
         var light = registry.MainLight;
         var shadowsOn = light is not null && light.Shadows != LightShadows.None && shadow.IsValid && anyCaster;
+        lightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         if (shadowsOn)
         {
             shadow.Fit(light!.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
@@ -135,7 +135,7 @@ public sealed partial class SceneRenderer : IDisposable
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)
             {
-                DrawCalls += g.Draw(g.Opaque, true) + g.Draw(g.Large, true) + g.Draw(g.TwoSided, true) + g.Draw(g.Blended, true) + g.Draw(g.ShadowOnly, true);
+                DrawCalls += g.DrawCasters();
             }
             Rlgl.DisableShader();
             shadow.End(width, height);

@@ -18,7 +18,7 @@ internal sealed partial class StaticGeometry : IDisposable
     /// <summary>What a renderer seen moving waits before it may join (it is likely to move again).</summary>
     public const int MovedSettleFrames = 600;
     public const int MaxSettleFrames = 60 * 120;
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
 
     /// <summary>Frames a cell gathers newcomers before it is rebuilt for them.</summary>
     public const int JoinDelayFrames = 20;
@@ -27,7 +27,7 @@ internal sealed partial class StaticGeometry : IDisposable
     public const int ForgetFrames = 60 * 60;
 
     /// <summary>Renderers with more vertices than this stay instances (they would crowd a cell's 16-bit pages).</summary>
-    public const int MaxMemberVertices = 8192;
+    public const int MaxMemberVertices = 16384;
 
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, int> meshSettle = new(ReferenceEqualityComparer.Instance);

@@ -31,7 +31,7 @@ public static partial class GameScene
         ps.MaxParticles = maxParticles;
         ps.SimulationSpace = SimulationSpace.World;
         ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = Meshes.Sphere;
+        ps.Mesh = ModelBuilder.LowSphereMesh;
         ps.Material = Looks.Toy;
         return ps;
     }

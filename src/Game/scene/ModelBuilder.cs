@@ -36,9 +36,12 @@ internal sealed class ModelBuilder
     public ModelBuilder Sphere(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
         Add(LowSphere.Value, centre, size, colour, euler);
 
-    /// <summary>A ring in XZ of radius <paramref name="major"/> and tube radius <paramref name="minor"/>.</summary>
+    /// <summary>
+    /// A ring in XZ of radius <paramref name="major"/> and tube radius <paramref name="minor"/>. Small rings (the
+    /// threads of items a few pixels wide) get fewer segments: the software renderer pays for every triangle.
+    /// </summary>
     public ModelBuilder Torus(Vector3 centre, float major, float minor, Vector4 colour, Vector3 euler = default, Vector3? scale = null) =>
-        Add(MeshFactory.Torus(major, minor, 20, 8), centre, scale ?? Vector3.One, colour, euler);
+        Add(MeshFactory.Torus(major, minor, major < 0.2f ? 12 : 20, minor < 0.05f ? 5 : 8), centre, scale ?? Vector3.One, colour, euler);
 
     /// <summary>A ramp rising towards +Z before turning.</summary>
     public ModelBuilder Wedge(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
@@ -56,6 +59,9 @@ internal sealed class ModelBuilder
         Add(model, centre, new Vector3(scale), Vector4.One, euler);
 
     public Mesh Build(string name) => builder.ToMesh(name).MakeReadOnly();
+
+    /// <summary>The low-poly sphere of the models, also the mesh of smoke puffs (a few pixels wide).</summary>
+    public static Mesh LowSphereMesh => LowSphere.Value;
 
     private static readonly Lazy<Mesh> LowSphere = new(() => MeshFactory.Sphere(0.5f, 7, 12).MakeReadOnly());
 
