@@ -176,6 +176,20 @@ public class UpgradeTests
         Assert.Equal(10, CoinLedger.spent);
     }
 
+    [Theory]
+    [InlineData(3, 0, 1)]  // the game ended while the last coin flew: the purchase completes on the next load
+    [InlineData(9, 6, 1)]  // more saved than the price (a changed price list): the rest goes back to the money
+    [InlineData(-4, 0, 0)] // a damaged save: nothing paid
+    public void A_saved_payment_at_or_over_the_price_completes_the_purchase_on_load(int paid, int refunded, int level)
+    {
+        var rig = new CityRig([[3, 20]], seed: () => World.Current.Store.SetInt("B0Paid", paid));
+        rig.Run(0.5f);
+        Assert.Equal(level, rig.Building(0).level);
+        Assert.Equal(refunded, Data.money);
+        Assert.Equal(level == 1 ? 3 : 0, CoinLedger.spent);
+        Assert.Equal(0, rig.Pad(0).savedPaid);
+    }
+
     [Fact]
     public void SetCost_at_0_or_below_keeps_the_stack_rows()
     {
