@@ -40,7 +40,15 @@ public partial class Plane
         Sequence.Create()
             .AppendInterval(0.5f)
             .AppendCallback(() => Effect.active?.Puff(padAt + BlastOffset));
-        base.Upgrade(delay);
+        if (Returned)
+        {
+            // Nothing else of the base's purchase applies to a plane that is already on show without a pad to price.
+            level = level + 1;
+        }
+        else
+        {
+            base.Upgrade(delay);
+        }
         // The base's punch would shake the rebuilt plane; it stays at scale one.
         if (model is not null)
         {

@@ -131,7 +131,11 @@ public partial class Spaceship : Building
         {
             s.AppendInterval(0.5f);
         }
-        s.AppendCallback(static () => Plane.GiveControlBack());
+        s.AppendCallback(this, static ship =>
+        {
+            Plane.GiveControlBack();
+            Plane.Return(ship.GetComponentInParent<City>());
+        });
     }
 
     // One engine is blown off its mount and lands on its spot, turned as the spot is, in a cloud of dust.

@@ -31,7 +31,8 @@ public class EndingTests
         Assert.Equal(title, ending.panel!.Find("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(button, ending.playOn!.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal("1 h 05 min", ending.timeText!.Text);
-        Assert.Equal("4", ending.buildingsText!.Text);
+        // Three seeded buildings, the flown plane and the ship itself.
+        Assert.Equal("5", ending.buildingsText!.Text);
         Assert.Equal(product, ending.productText!.Text);
         Assert.Empty(rig.Scene.Log.Warnings);
         Assert.Same(ending.playOn!.GameObject, EventSystem.current.CurrentSelectedGameObject);

@@ -205,4 +205,36 @@ public class PlaneTests
         Assert.False(ScreenFade.active.fading);
         Assert.True(rig.Scene.Player.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_plane_left_unfinished_returns_after_the_ships_opening_and_keeps_the_ship_on_offer()
+    {
+        var rig = new SetPieceRig(nameof(Spaceship), seed: s => s.SetInt(nameof(Plane), 2));
+        var plane = rig.Plane;
+        var ship = rig.Spaceship;
+        rig.At(4.7);
+        Assert.False(plane.GameObject.ActiveSelf);
+        rig.At(4.8);
+        Assert.True(plane.GameObject.ActiveSelf);
+        Assert.Equal(0, plane.level);
+        // Its own opening follows, and hands control back in its turn.
+        rig.RunUntil(() => !rig.View.Enabled, 0.5f);
+        rig.RunUntil(() => rig.View.Enabled && rig.Control.stick, 6f);
+
+        plane.Upgrade(1f);
+        rig.Run(1.5f);
+        Assert.Equal(1, plane.level);
+        Assert.Equal(SetPieceRig.Index(nameof(Spaceship)), rig.Scene.City.index);
+        Assert.Same(ship, rig.Scene.City.offered);
+
+        plane.Upgrade(1f);
+        plane.Upgrade(1f);
+        var city = rig.Scene.City;
+        rig.RunUntil(() => rig.Scene.City != city && !ScreenFade.active!.fading, 12f);
+        Assert.Equal(3, Data.Get(nameof(Plane), 0));
+        // Flown, it stays away from now on.
+        rig.Run(6f);
+        Assert.True(rig.Spaceship.GameObject.ActiveSelf);
+        Assert.False(rig.Plane.GameObject.ActiveSelf);
+    }
 }

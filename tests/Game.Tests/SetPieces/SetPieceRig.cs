@@ -18,6 +18,11 @@ internal sealed class SetPieceRig
         // A save that reached the set piece with every slot before it filled: nothing skipped to catch up first.
         store.SetInt(CityPlan.CityName + City.SkippedSuffix, 0);
         store.SetInt("Money", money);
+        // At the ship the plane has flown, unless a test says otherwise: an unfinished one would come back.
+        if (name == nameof(Spaceship))
+        {
+            store.SetInt(nameof(Plane), 3);
+        }
         seed?.Invoke(store);
         Input = input ?? new ScriptedInput();
         Scene = new SceneRig(Input, store, language: language);
