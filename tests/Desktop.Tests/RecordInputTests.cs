@@ -31,14 +31,10 @@ public class RecordInputTests(ITestOutputHelper output) : IDisposable
         return r;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_recording_replays_to_the_same_saved_file_byte_for_byte()
     {
-        if (!HostProcess.CanOpenWindow)
-        {
-            output.WriteLine("skipped: neither xvfb-run nor a display is available");
-            return;
-        }
+        Skip.IfNot(HostProcess.CanOpenWindow, "neither xvfb-run nor a display is available");
         var script = Path.Combine(dir, "play.txt");
         File.WriteAllText(script, Play);
         var recording = Path.Combine(dir, "out", "recorded.txt");
@@ -53,13 +49,10 @@ public class RecordInputTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(" hold d ", File.ReadAllText(recording));
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_unwritable_recording_path_is_an_error_before_any_window()
     {
-        if (!HostProcess.CanOpenWindow)
-        {
-            return;
-        }
+        Skip.IfNot(HostProcess.CanOpenWindow, "neither xvfb-run nor a display is available");
         var blocker = Path.Combine(dir, "file");
         File.WriteAllText(blocker, "");
         var r = HostProcess.Run(["--record-input", Path.Combine(blocker, "rec.txt"), "--frames", "1"], withWindow: true);

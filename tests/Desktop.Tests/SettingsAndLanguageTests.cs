@@ -35,7 +35,7 @@ public class SettingsAndLanguageTests(ITestOutputHelper output) : IDisposable
     private static string Names(IEnumerable<int> codepoints) =>
         string.Join(" ", codepoints.Select(c => $"{char.ConvertFromUtf32(c)} U+{c:X4}"));
 
-    [Fact]
+    [SkippableFact]
     public void Every_character_of_every_translation_is_in_the_atlases_and_in_the_font_the_renderer_finds()
     {
         var characters = TableCharacters();
