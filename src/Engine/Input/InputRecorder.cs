@@ -7,8 +7,8 @@ namespace Carrytown.Engine;
 /// Wraps an input source and writes what it produced, frame by frame, in the text format that
 /// <see cref="ScriptedInput.Parse"/> reads: pointer presses, moves and releases, finger touches, key holds and stick
 /// deflections, each at the real time of the frame that saw it. Played back with the same fixed frame time, the
-/// recording feeds the world the same input in the same frames. A press and release within one frame is written
-/// as a tap (release on the next frame). Call <see cref="Finish"/> at the end to close the holds still open.
+/// recording feeds the world the same input in the same frames, a press and release within one frame included.
+/// Call <see cref="Finish"/> at the end to close the holds still open.
 /// </summary>
 public sealed class InputRecorder : IInputSource
 {
@@ -78,7 +78,7 @@ public sealed class InputRecorder : IInputSource
         var pos = state.MousePosition;
         if (down && (up || !held))
         {
-            Line($"{T(now)} tap {N(pos.X)} {N(pos.Y)}");
+            Line($"{T(now)} click {N(pos.X)} {N(pos.Y)}");
             pointerHeld = false;
             pointer = pos;
             return;

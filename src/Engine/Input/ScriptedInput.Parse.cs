@@ -95,6 +95,7 @@ public sealed partial class ScriptedInput
                     case "move": Need(p, 4); s.Move(t, (float)Num(p[2]), (float)Num(p[3])); break;
                     case "up": Need(p, 2); s.Up(t); break;
                     case "tap": Need(p, 4); s.Tap(t, (float)Num(p[2]), (float)Num(p[3])); break;
+                    case "click": Need(p, 4); s.Click(t, (float)Num(p[2]), (float)Num(p[3])); break;
                     case "drag": Need(p, 7); s.Drag(t, (float)Num(p[2]), (float)Num(p[3]), (float)Num(p[4]), (float)Num(p[5]), Span(p[6])); break;
                     case "key": Need(p, 3); s.Key(t, KeyName(p, 2)); break;
                     case "hold": Need(p, 4); s.HoldKey(t, KeyName(p, 2, 1), Span(p[^1])); break;
@@ -116,7 +117,7 @@ public sealed partial class ScriptedInput
                         }
                         break;
                     default:
-                        throw new FormatException($"unknown verb '{p[1]}' (down, move, up, tap, drag, key, hold, stick, touch)");
+                        throw new FormatException($"unknown verb '{p[1]}' (down, move, up, tap, click, drag, key, hold, stick, touch)");
                 }
             }
             catch (FormatException ex)

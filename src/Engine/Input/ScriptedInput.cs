@@ -12,6 +12,7 @@ namespace Carrytown.Engine;
 /// 0.6 move 560 600            move the pointer
 /// 2.0 up                      release the pointer where it is
 /// 0.5 tap 540 480             press, and release on the next frame
+/// 0.5 click 540 480           press and release within one frame (a quick click, as recorded)
 /// 1.0 drag 540 480 540 900 1.5  press, glide to (540, 900) over 1.5 s, release
 /// 3.0 key r                   press and release a key (names as in InputState)
 /// 3.0 hold w 2.0              hold a key for 2 s
@@ -43,6 +44,7 @@ public sealed partial class ScriptedInput : IInputSource
         TouchMove,
         TouchUp,
         Tap,
+        Click,
         Glide,
     }
 
@@ -68,6 +70,9 @@ public sealed partial class ScriptedInput : IInputSource
     public ScriptedInput Up(double time) => Add(time, Verb.Up, default);
 
     public ScriptedInput Tap(double time, float x, float y) => Add(time, Verb.Tap, new Vector2(x, y));
+
+    /// <summary>Presses and releases at (x, y) within one frame, as a quick click does.</summary>
+    public ScriptedInput Click(double time, float x, float y) => Add(time, Verb.Click, new Vector2(x, y));
 
     /// <summary>Press at (x1, y1), glide to (x2, y2) over <paramref name="duration"/> in 1/60 s steps, release.</summary>
     public ScriptedInput Drag(double time, float x1, float y1, float x2, float y2, double duration)
@@ -154,6 +159,13 @@ public sealed partial class ScriptedInput : IInputSource
                     pointerHeld = true;
                     wentDown = true;
                     pointerReleaseNextFrame = true;
+                    break;
+                case Verb.Click:
+                    gliding = false;
+                    state.MousePosition = e.Pos;
+                    wentDown = true;
+                    wentUp = true;
+                    pointerHeld = false;
                     break;
                 case Verb.Move:
                     state.MousePosition = e.Pos;

@@ -46,6 +46,7 @@ public class InputRecorderTests
             .Stick(1.3, 0.5f, -1f, 0.4).Stick(1.7, 1f, 0f, 0.2)
             .TouchDown(2.0, 3, 10, 20).TouchMove(2.1, 3, 30, 40).TouchUp(2.3, 3)
             .Tap(2.5, 200, 200)
+            .Click(2.55, 210, 220)
             .HoldKey(2.6, "a", 10);
         var text = new StringWriter();
         var recorder = new InputRecorder(script, text);
