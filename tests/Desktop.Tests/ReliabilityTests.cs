@@ -103,6 +103,22 @@ public sealed class ReliabilityTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void In_the_background_it_idles_and_draws_again_once_focused()
+    {
+        NeedsDisplay();
+        const string ticks = "c0=$(awk '{print $14+$15}' /proc/$p/stat); sleep 2; c1=$(awk '{print $14+$15}' /proc/$p/stat); ";
+        var r = RunShell(StartGame() + $"dotnet '{Tool}' window Carrytown focus; sleep 0.5; " + ticks + "echo \"focused=$((c1-c0))\"; " +
+            $"dotnet '{Tool}' window Carrytown unfocus; sleep 0.5; " + ticks + "echo \"background=$((c1-c0))\"; " +
+            $"dotnet '{Tool}' window Carrytown focus; sleep 0.5; " + ticks + "echo \"back=$((c1-c0))\"; kill -TERM $p; " + Waited);
+        int Ticks(string name) => int.Parse(r.Output.Split(name + "=")[1].Split('\n')[0].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains("exit=0", r.Output);
+        // Drawing costs a core or more on the software renderer; the background loop a few ticks in two seconds.
+        Assert.InRange(Ticks("background"), 0, 20);
+        Assert.True(Ticks("back") > 5 * Math.Max(1, Ticks("background")), r.Output);
+        AssertSavedWithOneExit();
+    }
+
+    [SkippableFact]
     public void A_second_game_on_the_same_folder_says_it_is_in_use_and_exits_3_leaving_the_first_intact()
     {
         NeedsDisplay();

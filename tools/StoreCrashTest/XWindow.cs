@@ -4,7 +4,8 @@ namespace Carrytown.StoreCrashTest;
 
 /// <summary>
 /// What another X client can do to the game's window, for the reliability trials: destroy it, unmap it, map it
-/// again or resize it. Talks to the display named by DISPLAY through Xlib, as a window manager or xdotool would.
+/// again, minimise and restore it, take its focus away or resize it. Talks to the display named by DISPLAY through
+/// Xlib, as a window manager or xdotool would.
 /// </summary>
 public static class XWindow
 {
@@ -41,6 +42,13 @@ public static class XWindow
                     case "restore":
                         SetWmState(display, window, NormalState);
                         XMapWindow(display, window);
+                        break;
+                    case "unfocus":
+                        // The keyboard focus goes to the desktop, as when the player clicks another program.
+                        XSetInputFocus(display, XDefaultRootWindow(display), 2, IntPtr.Zero);
+                        break;
+                    case "focus":
+                        XSetInputFocus(display, window, 2, IntPtr.Zero);
                         break;
                     case "resize":
                         XResizeWindow(display, window, (uint)width, (uint)height);
@@ -133,6 +141,9 @@ public static class XWindow
 
     [DllImport(X11)]
     private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, IntPtr[] data, int count);
+
+    [DllImport(X11)]
+    private static extern int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, IntPtr time);
 
     [DllImport(X11)]
     private static extern int XSync(IntPtr display, int discard);
