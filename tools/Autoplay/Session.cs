@@ -124,7 +124,15 @@ internal sealed class Session
             var scale = control.canvas is { } canvas && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
             pilot.Reach = control.radius * scale * 1.05f;
         }
-        pilot.PressPoint = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
+        // A press on a button would be the button's, not the joystick's: take the first spot clear of them all.
+        for (var k = 0.3f; k < 0.9f; k += 0.05f)
+        {
+            pilot.PressPoint = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * k);
+            if (World.EventSystem.HandlerAt(pilot.PressPoint) is null)
+            {
+                break;
+            }
+        }
     }
 
     private void Judge()
@@ -152,16 +160,16 @@ internal sealed class Session
         }
         else if (now - lastProgressAt > options.StuckMinutes * 60)
         {
-            Outcome = new Outcome(false, $"stuck for {options.StuckMinutes} minutes at {CoinAudit.Clock(now)} while trying to {Step(Brain)}");
+            Outcome = new Outcome(false, $"stuck for {options.StuckMinutes} minutes at {CoinAudit.Clock(now)} while trying to {Errand()}");
             return;
         }
         if (now > options.BudgetMinutes * 60)
         {
-            Outcome = new Outcome(false, $"over the budget of {options.BudgetMinutes} minutes of game time while trying to {Step(Brain)}");
+            Outcome = new Outcome(false, $"over the budget of {options.BudgetMinutes} minutes of game time while trying to {Errand()}");
         }
     }
 
-    private string Step(Brain brain) => brain.Current?.What ?? (Sight.Offered is { } b ? $"reach {b.Name}" : "finish");
+    private string Errand() => Brain.Current?.What ?? (Sight.Offered is { } b ? $"reach {b.Name}" : "finish");
 
     // Items handed to item pads count as headway: the sum of what those pads still ask for.
     private long Delivered()
