@@ -55,10 +55,18 @@ Console.WriteLine("autoplay: standing " + string.Join(", ", session.Brain.Standi
     + $"; {session.Brain.Taps} taps (last: {session.Brain.LastTapped ?? "none"}); tutorial step {Carrytown.Game.Data.Get("Tutorial", 0)}");
 if (options.Out is { } folder)
 {
-    Directory.CreateDirectory(folder);
-    session.Log.WriteCsv(folder);
-    BalancePlot.Write(session.Log, Path.Combine(folder, "balance.png"));
-    Console.WriteLine($"autoplay: report in {Path.GetFullPath(folder)} (balance.csv, purchases.csv, balance.png)");
+    try
+    {
+        Directory.CreateDirectory(folder);
+        session.Log.WriteCsv(folder);
+        BalancePlot.Write(session.Log, Path.Combine(folder, "balance.png"));
+        Console.WriteLine($"autoplay: report in {Path.GetFullPath(folder)} (balance.csv, purchases.csv, balance.png)");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"autoplay: cannot write the report to '{folder}': {e.Message}");
+        return 1;
+    }
 }
 if (!outcome.Finished)
 {
