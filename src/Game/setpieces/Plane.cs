@@ -74,16 +74,7 @@ public partial class Plane : Building
     // The opening: explosions at 1.0, 1.25 and 1.5 s, the pads grow from 3.25 to 4.0 s, control is back at 5.0 s.
     private void Explode()
     {
-        var view = View.active;
-        if (view is not null)
-        {
-            view.Enabled = false;
-            view.Transform.Position = Transform.Position;
-        }
-        Control.active?.HideStick(0.5f);
-        var player = Game.active?.player;
-        var back = EngineObject.IsAlive(player) ? player!.Transform.Position : Transform.Position;
-
+        var back = Opening.Begin(Transform);
         var s = Sequence.Create()
             .AppendInterval(1f)
             .AppendCallback(this, static p => p.Explode(0, p.parts1, p.upgrade1))
@@ -92,51 +83,13 @@ public partial class Plane : Building
             .AppendInterval(0.25f)
             .AppendCallback(this, static p => p.Explode(2, p.parts3, p.upgrade3))
             .AppendInterval(1f);
-        if (view is not null)
-        {
-            var to = upgrade2 is not null ? upgrade2.Transform.Position : Transform.Position;
-            s.Append(view.Transform.TweenMove(to, 0.75f).SetEase(Ease.InOutSine));
-        }
-        else
-        {
-            s.AppendInterval(0.75f);
-        }
-        Grow(s, upgrade1);
-        Grow(s, upgrade2);
-        Grow(s, upgrade3);
+        Opening.MoveView(s, upgrade2 is not null ? upgrade2.Transform.Position : Transform.Position, 0.75f);
+        Opening.Grow(s, upgrade1);
+        Opening.Grow(s, upgrade2);
+        Opening.Grow(s, upgrade3);
         s.AppendInterval(0.5f);
-        if (view is not null)
-        {
-            s.Append(view.Transform.TweenMove(back, 0.5f).SetEase(Ease.InOutSine));
-        }
-        else
-        {
-            s.AppendInterval(0.5f);
-        }
-        s.AppendCallback(static () => GiveControlBack());
-    }
-
-    private static void Grow(Sequence s, Upgrade? pad)
-    {
-        if (pad is not null)
-        {
-            s.Append(pad.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack));
-        }
-        else
-        {
-            s.AppendInterval(0.25f);
-        }
-    }
-
-    /// <summary>The stick scales back in and the camera follows the player again.</summary>
-    internal static void GiveControlBack()
-    {
-        Control.active?.ShowStick(0.5f);
-        var view = View.active;
-        if (view is not null)
-        {
-            view.Enabled = true;
-        }
+        Opening.MoveView(s, back, 0.5f);
+        s.AppendCallback(static () => Opening.GiveControlBack());
     }
 
     // One group: the parts are let go and pushed away from a point behind the pad, with a bang and a camera shake.
@@ -155,17 +108,7 @@ public partial class Plane : Building
             part.Transform.TweenPunchScale(PartPunch, 0.25f, 10, 1f);
         }
         Effect.active?.Explode(centre);
-        ShakeCamera();
-    }
-
-    /// <summary>A short shake of the camera, for every bang of the set pieces.</summary>
-    internal static void ShakeCamera()
-    {
-        var cam = View.active?.cam;
-        if (EngineObject.IsAlive(cam))
-        {
-            cam!.Transform.TweenShakeRotation(0.25f, Vector3.One, 5, 90f, fadeOut: true);
-        }
+        Opening.ShakeCamera();
     }
 
     /// <summary>The price stays as authored on the pads, and the building's own pad is never shown.</summary>

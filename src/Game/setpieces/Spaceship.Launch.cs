@@ -140,7 +140,7 @@ public partial class Spaceship
         }
         var at = model!.Position;
         effect?.Puff(at);
-        Plane.ShakeCamera();
+        Opening.ShakeCamera();
         foreach (var fire in fires)
         {
             fire.Play();

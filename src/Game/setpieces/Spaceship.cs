@@ -77,16 +77,7 @@ public partial class Spaceship : Building
     // The opening: bangs at 1.0, 1.25, 1.5 and 1.75 s, the sag 1.75-2.25 s, the pad grows 3.5-3.75 s, control at 4.75 s.
     private void Explode()
     {
-        var view = View.active;
-        if (view is not null)
-        {
-            view.Enabled = false;
-            view.Transform.Position = Transform.Position;
-        }
-        Control.active?.HideStick(0.5f);
-        var player = Game.active?.player;
-        var back = EngineObject.IsAlive(player) ? player!.Transform.Position : Transform.Position;
-
+        var back = Opening.Begin(Transform);
         var s = Sequence.Create()
             .AppendInterval(1f)
             .AppendCallback(this, static p => p.Explode(0))
@@ -105,35 +96,13 @@ public partial class Spaceship : Building
             s.AppendInterval(0.5f);
         }
         s.AppendInterval(0.5f);
-        if (view is not null)
-        {
-            var to = upgrade is not null ? upgrade.Transform.Position : Transform.Position;
-            s.Append(view.Transform.TweenMove(to, 0.75f).SetEase(Ease.InOutSine));
-        }
-        else
-        {
-            s.AppendInterval(0.75f);
-        }
-        if (upgrade is not null)
-        {
-            s.Append(upgrade.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack));
-        }
-        else
-        {
-            s.AppendInterval(0.25f);
-        }
+        Opening.MoveView(s, upgrade is not null ? upgrade.Transform.Position : Transform.Position, 0.75f);
+        Opening.Grow(s, upgrade);
         s.AppendInterval(0.5f);
-        if (view is not null)
-        {
-            s.Append(view.Transform.TweenMove(back, 0.5f).SetEase(Ease.InOutSine));
-        }
-        else
-        {
-            s.AppendInterval(0.5f);
-        }
+        Opening.MoveView(s, back, 0.5f);
         s.AppendCallback(this, static ship =>
         {
-            Plane.GiveControlBack();
+            Opening.GiveControlBack();
             Plane.Return(ship.GetComponentInParent<City>());
         });
     }
@@ -149,7 +118,7 @@ public partial class Spaceship : Building
         var point = points[i];
         var part = parts[i];
         Effect.active?.Explode(point.Position);
-        Plane.ShakeCamera();
+        Opening.ShakeCamera();
         var t = item.Transform;
         t.SetParent(Transform, worldPositionStays: true);
         var spot = part.Position;
