@@ -55,7 +55,7 @@ public class RecordInputTests(ITestOutputHelper output) : IDisposable
         Skip.IfNot(HostProcess.CanOpenWindow, "neither xvfb-run nor a display is available");
         var blocker = Path.Combine(dir, "file");
         File.WriteAllText(blocker, "");
-        var r = HostProcess.Run(["--record-input", Path.Combine(blocker, "rec.txt"), "--frames", "1"], withWindow: true);
+        var r = HostProcess.Run(["--record-input", Path.Combine(blocker, "rec.txt"), "--frames", "1", "--data-dir", Path.Combine(dir, "data")], withWindow: true);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("cannot write the input recording", r.Error);
     }
