@@ -7,7 +7,7 @@ namespace Carrytown.Engine;
 /// Wraps an input source and writes what it produced, frame by frame, in the text format that
 /// <see cref="ScriptedInput.Parse"/> reads: pointer presses, moves and releases, finger touches, key holds and stick
 /// deflections, each at the real time of the frame that saw it. Played back with the same fixed frame time, the
-/// recording feeds the world the same input in the same frames, a press and release within one frame included.
+/// recording feeds the world the same input in the same frames, presses and releases within one frame included.
 /// Call <see cref="Finish"/> at the end to close the holds still open.
 /// </summary>
 public sealed class InputRecorder : IInputSource
@@ -136,7 +136,7 @@ public sealed class InputRecorder : IInputSource
         {
             if (state.KeysDown.Contains(key))
             {
-                Line($"{T(now)} key {key}");
+                Line($"{T(now)} stroke {key}");
             }
             else if (keysHeldSince.Remove(key, out var since))
             {

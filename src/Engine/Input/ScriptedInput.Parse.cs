@@ -98,6 +98,7 @@ public sealed partial class ScriptedInput
                     case "click": Need(p, 4); s.Click(t, (float)Num(p[2]), (float)Num(p[3])); break;
                     case "drag": Need(p, 7); s.Drag(t, (float)Num(p[2]), (float)Num(p[3]), (float)Num(p[4]), (float)Num(p[5]), Span(p[6])); break;
                     case "key": Need(p, 3); s.Key(t, KeyName(p, 2)); break;
+                    case "stroke": Need(p, 3); s.Stroke(t, KeyName(p, 2)); break;
                     case "hold": Need(p, 4); s.HoldKey(t, KeyName(p, 2, 1), Span(p[^1])); break;
                     case "stick": Need(p, 5); s.Stick(t, (float)Num(p[2]), (float)Num(p[3]), Span(p[4])); break;
                     case "touch":
@@ -117,7 +118,7 @@ public sealed partial class ScriptedInput
                         }
                         break;
                     default:
-                        throw new FormatException($"unknown verb '{p[1]}' (down, move, up, tap, click, drag, key, hold, stick, touch)");
+                        throw new FormatException($"unknown verb '{p[1]}' (down, move, up, tap, click, drag, key, stroke, hold, stick, touch)");
                 }
             }
             catch (FormatException ex)

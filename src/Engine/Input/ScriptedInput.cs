@@ -15,6 +15,7 @@ namespace Carrytown.Engine;
 /// 0.5 click 540 480           press and release within one frame (a quick click, as recorded)
 /// 1.0 drag 540 480 540 900 1.5  press, glide to (540, 900) over 1.5 s, release
 /// 3.0 key r                   press and release a key (names as in InputState)
+/// 3.0 stroke r                press and release a key within one frame (a quick tap, as recorded)
 /// 3.0 hold w 2.0              hold a key for 2 s
 /// 4.0 stick 0 1 1.5           gamepad left stick at (0, 1) for 1.5 s
 /// 5.0 touch 0 down 540 480    finger 0 lands; "touch 0 move x y", "touch 0 up"
@@ -39,6 +40,7 @@ public sealed partial class ScriptedInput : IInputSource
         KeyPress,
         KeyRelease,
         KeyTap,
+        KeyStroke,
         Stick,
         TouchDown,
         TouchMove,
@@ -86,6 +88,9 @@ public sealed partial class ScriptedInput : IInputSource
     public ScriptedInput Hold(double time, float x, float y, double duration) => Down(time, x, y).Up(time + duration);
 
     public ScriptedInput Key(double time, string name) => Add(time, Verb.KeyTap, default, name);
+
+    /// <summary>Presses and releases a key within one frame, as a quick tap on a keyboard does.</summary>
+    public ScriptedInput Stroke(double time, string name) => Add(time, Verb.KeyStroke, default, name);
 
     public ScriptedInput HoldKey(double time, string name, double duration) =>
         Add(time, Verb.KeyPress, default, name).Add(time + duration, Verb.KeyRelease, default, name);
@@ -177,6 +182,10 @@ public sealed partial class ScriptedInput : IInputSource
                         pointerHeld = false;
                         wentUp = true;
                     }
+                    break;
+                case Verb.KeyStroke:
+                    state.PressKey(e.Key);
+                    state.ReleaseKey(e.Key);
                     break;
                 case Verb.KeyTap:
                     state.PressKey(e.Key);

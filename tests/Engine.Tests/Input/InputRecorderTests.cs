@@ -42,7 +42,7 @@ public class InputRecorderTests
         var script = new ScriptedInput()
             .Drag(0.1, 100, 100, 300, 500, 0.5)
             .Down(1.0, 50, 60).Move(1.05, 70, 80).Up(1.2)
-            .HoldKey(0.2, "w", 0.75).HoldKey(0.5, "left shift", 0.1).Key(0.9, "r")
+            .HoldKey(0.2, "w", 0.75).HoldKey(0.5, "left shift", 0.1).Key(0.9, "r").Stroke(1.1, "r")
             .Stick(1.3, 0.5f, -1f, 0.4).Stick(1.7, 1f, 0f, 0.2)
             .TouchDown(2.0, 3, 10, 20).TouchMove(2.1, 3, 30, 40).TouchUp(2.3, 3)
             .Tap(2.5, 200, 200)
