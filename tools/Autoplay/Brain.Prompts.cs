@@ -15,7 +15,10 @@ internal sealed partial class Brain
     /// <summary>The label of the last button tapped, and how many taps were made.</summary>
     public string? LastTapped { get; private set; }
 
-    public int Taps { get; private set; }
+    public int Taps => Tapped.Count;
+
+    /// <summary>The labels of the buttons tapped, in order.</summary>
+    public List<string> Tapped { get; } = new();
 
     /// <summary>Whether the ending card was seen and its "Play on" tapped.</summary>
     public bool PlayedOn { get; private set; }
@@ -68,7 +71,7 @@ internal sealed partial class Brain
         pilot.Tap(rect.ScreenRect.Center);
         nextTap = Now + 0.5;
         LastTapped = b.GetComponentInChildren<TextLabel>()?.Text.Trim() ?? b.Name;
-        Taps++;
+        Tapped.Add(LastTapped);
         return true;
     }
 }

@@ -52,7 +52,7 @@ var outcome = session.Outcome!;
 var speed = session.GameTime / Math.Max(1e-3, watch.Elapsed.TotalSeconds);
 Console.WriteLine($"autoplay: {outcome.Message}; {session.GameTime / 60:0.0} game minutes in {watch.Elapsed.TotalSeconds:0.0} s ({speed:0}x real time)");
 Console.WriteLine("autoplay: standing " + string.Join(", ", session.Brain.Standing.Select(kv => $"{kv.Key} {kv.Value / 60:0.0} min"))
-    + $"; {session.Brain.Taps} taps (last: {session.Brain.LastTapped ?? "none"}); tutorial step {Carrytown.Game.Data.Get("Tutorial", 0)}");
+    + $"; taps: {(session.Brain.Taps == 0 ? "none" : string.Join(", ", session.Brain.Tapped))}; tutorial step {Carrytown.Game.Data.Get("Tutorial", 0)}");
 if (options.Out is { } folder)
 {
     try
