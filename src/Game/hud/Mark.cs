@@ -116,6 +116,13 @@ public class Mark : Behaviour
             SetCanvas(false);
             return;
         }
+        // While a scene has taken the stick away the player cannot drive there, and the camera looks elsewhere.
+        var control = Control.active;
+        if (control is not null && !control.stick)
+        {
+            SetCanvas(false);
+            return;
+        }
         point = cam.WorldToScreenPoint(target!.Position);
         if (rect.Contains(point))
         {
@@ -131,7 +138,6 @@ public class Mark : Behaviour
         {
             arrow.LocalEulerAngles = angles;
         }
-        var control = Control.active;
         Transform.LocalPosition = control is null ? point - center : control.ScreenToCanvas(point);
     }
 

@@ -20,7 +20,8 @@ public class MarkTests
             var joystick = new GameObject("Joystick");
             var stickCanvas = joystick.AddComponent<Canvas>();
             stickCanvas.ReferenceResolution = new Vector2(540f, 960f);
-            joystick.AddComponent<Control>().canvas = stickCanvas;
+            Control = joystick.AddComponent<Control>();
+            Control.canvas = stickCanvas;
 
             var overlay = new GameObject("Overlay");
             Canvas = overlay.AddComponent<Canvas>();
@@ -35,7 +36,10 @@ public class MarkTests
 
             Target = new GameObject("Pad").Transform;
             World.Scene.Load(camObject, joystick, overlay, Target.GameObject);
+            Control.ShowStick(0f);
         }
+
+        public Control Control { get; }
 
         public World World { get; }
 
@@ -186,5 +190,23 @@ public class MarkTests
         rig.World.Step(1f / 60f);
         Assert.False(rig.Canvas.Enabled);
         Assert.True(rig.Mark.Enabled);
+    }
+
+    [Fact]
+    public void No_marker_while_a_scene_has_taken_the_stick_and_back_with_it()
+    {
+        var rig = new Rig();
+        rig.Mark.Show(rig.Target);
+        rig.ShowAt(540f, 1900f);
+        Assert.True(rig.Canvas.Enabled);
+
+        rig.Control.HideStick(0.5f);
+        rig.World.RunFor(0.6f);
+        Assert.False(rig.Canvas.Enabled);
+        Assert.True(rig.Mark.Enabled);
+
+        rig.Control.ShowStick(0.5f);
+        rig.World.Step(1f / 60f);
+        Assert.True(rig.Canvas.Enabled);
     }
 }
