@@ -123,12 +123,7 @@ public static class CheatsPanel
         }
     }
 
-    private static void Press(UIRect rect, Image face, Action onClick)
-    {
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.OnClick.Add(onClick);
-    }
+    private static void Press(UIRect rect, Image face, Action onClick) => GameScene.Press(rect, face).OnClick.Add(onClick);
 
     private static UIRect Rect(Transform parent, string name, Vector2 size, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
@@ -142,14 +137,8 @@ public static class CheatsPanel
     private static TextLabel Label(UIRect rect, string text, float fontSize, HorizontalTextAlignment alignment)
     {
         rect.GameObject.Tag = "IgnoreTranslate";
-        var label = rect.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Bold = true;
+        var label = GameScene.UiLabel(rect, text, fontSize, Palette.HudText, outlineWidth: 3f);
         label.HorizontalAlignment = alignment;
-        label.Color = Palette.HudText;
-        label.OutlineWidth = 3f;
-        label.OutlineColor = Palette.Charcoal;
         return label;
     }
 }

@@ -11,10 +11,7 @@ public static partial class GameScene
         var go = new GameObject("Fade");
         ScreenCanvas(go, sortOrder: 40);
         var fade = go.AddComponent<ScreenFade>();
-        var rect = UIRect.Create("Curtain", go.Transform, Vector2.Zero);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        var rect = FullScreen(go.Transform, "Curtain");
         fade.curtain = Picture(rect, ImageShape.Rect, new Vector4(0f, 0f, 0f, 0f), raycast: true);
         rect.GameObject.SetActive(false);
         return go;

@@ -5,44 +5,8 @@ namespace Carrytown.Game;
 
 public static partial class GameScene
 {
-    /// <summary>The overlay's design size: portrait phone pixels, matched half by width and half by height.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
-
-    public const float MatchWidthOrHeight = 0.5f;
-
     /// <summary>The joystick base's resting place: this far above the bottom edge, centred.</summary>
     public const float StickRestHeight = 330f;
-
-    /// <summary>A screen overlay canvas on <paramref name="go"/> at the design size, drawn in <paramref name="sortOrder"/>.</summary>
-    internal static Canvas ScreenCanvas(GameObject go, int sortOrder)
-    {
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = MatchWidthOrHeight;
-        canvas.SortOrder = sortOrder;
-        return canvas;
-    }
-
-    /// <summary>A UI element under <paramref name="parent"/>, pinned to <paramref name="anchor"/> of it.</summary>
-    private static UIRect Element(Transform parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
-    {
-        var rect = UIRect.Create(name, parent, size);
-        rect.SetAnchor(anchor);
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    /// <summary>A flat shape filling <paramref name="rect"/>; it takes presses only when <paramref name="raycast"/> is set.</summary>
-    internal static Image Picture(UIRect rect, ImageShape shape, Vector4 colour, bool raycast = false)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Shape = shape;
-        image.Color = colour;
-        image.RaycastTarget = raycast;
-        return image;
-    }
 
     // The money counter at the top, the settings button at the top right and the off-screen marker.
     private static GameObject HudCanvas(out Info info)
@@ -64,20 +28,13 @@ public static partial class GameScene
 
         var label = Element(frame.Transform, "Money", new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         label.GameObject.Tag = "Money";
-        var money = label.GameObject.AddComponent<TextLabel>();
-        money.Text = "<sprite=0>0";
-        money.FontSize = 76f;
-        money.Bold = true;
-        money.Color = Palette.HudText;
-        money.OutlineWidth = 4f;
-        money.OutlineColor = Palette.Charcoal;
+        var money = UiLabel(label, "<sprite=0>0", 76f, Palette.HudText);
 
         var settings = Element(go.Transform, "Settings", new Vector2(130f, 130f), new Vector2(1f, 1f), new Vector2(-100f, -120f));
         var disc = Picture(settings, ImageShape.Circle, Palette.HudPanel, raycast: true);
         var gear = Element(settings.Transform, "Gear", new Vector2(84f, 84f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         Picture(gear, ImageShape.Gear, Palette.HudText);
-        var button = settings.GameObject.AddComponent<Button>();
-        button.TargetGraphic = disc;
+        var button = Press(settings, disc);
         // The click goes to the money display, which opens the settings panel.
         var display = info;
         button.OnClick.Add(display.Settings);

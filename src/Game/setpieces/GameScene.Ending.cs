@@ -19,10 +19,7 @@ public static partial class GameScene
         var ending = go.AddComponent<Ending>();
         ending.canvas = canvas;
 
-        var dim = UIRect.Create("Dim", go.Transform, Vector2.Zero);
-        dim.AnchorMin = Vector2.Zero;
-        dim.AnchorMax = Vector2.One;
-        dim.SizeDelta = Vector2.Zero;
+        var dim = FullScreen(go.Transform, "Dim");
         Picture(dim, ImageShape.Rect, new Vector4(0.08f, 0.10f, 0.18f, 0.35f), raycast: true);
 
         var panel = Element(go.Transform, "Panel", new Vector2(880f, 1040f), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f));
@@ -42,8 +39,7 @@ public static partial class GameScene
         face.CornerRadius = 85f;
         face.OutlineWidth = 6f;
         face.OutlineColor = Palette.White;
-        var press = button.GameObject.AddComponent<Button>();
-        press.TargetGraphic = face;
+        var press = Press(button, face);
         Text(button.Transform, "Label", EndingTexts.PlayOn, Vector2.Zero, 76f, Palette.HudText);
         ending.playOn = press;
         return go;
@@ -58,13 +54,6 @@ public static partial class GameScene
     private static TextLabel Text(Transform parent, string name, string text, Vector2 at, float size, Vector4 colour)
     {
         var rect = Element(parent, name, new Vector2(820f, size * 1.4f), new Vector2(0.5f, 0.5f), at);
-        var label = rect.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = true;
-        label.Color = colour;
-        label.OutlineWidth = 4f;
-        label.OutlineColor = Palette.Charcoal;
-        return label;
+        return UiLabel(rect, text, size, colour);
     }
 }

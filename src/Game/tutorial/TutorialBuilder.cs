@@ -98,16 +98,8 @@ public static class TutorialBuilder
     {
         var go = new GameObject("TutorialHint");
         GameScene.ScreenCanvas(go, sortOrder: 11);
-        var rect = UIRect.Create(HintName, go.Transform, new Vector2(900f, 70f));
-        rect.SetAnchor(new Vector2(0.5f, 1f));
-        rect.AnchoredPosition = new Vector2(0f, -222f);
-        hint = rect.GameObject.AddComponent<TextLabel>();
-        hint.Text = "";
-        hint.FontSize = 46f;
-        hint.Bold = true;
-        hint.Color = Palette.HudText;
-        hint.OutlineWidth = 4f;
-        hint.OutlineColor = Palette.Charcoal;
+        var rect = GameScene.Element(go.Transform, HintName, new Vector2(900f, 70f), new Vector2(0.5f, 1f), new Vector2(0f, -222f));
+        hint = GameScene.UiLabel(rect, "", 46f, Palette.HudText);
         rect.GameObject.SetActive(false);
         return go;
     }

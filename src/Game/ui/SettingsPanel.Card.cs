@@ -17,14 +17,14 @@ public static partial class SettingsPanel
         card.rate = rate;
         card.settings = settings;
 
-        var body = Rect(go.Transform, "Card", new Vector2(780f, 240f), Top, new Vector2(0f, -440f));
+        var body = GameScene.Element(go.Transform, "Card", new Vector2(780f, 240f), Top, new Vector2(0f, -440f));
         var face = GameScene.Picture(body, ImageShape.RoundedRect, PanelColour, raycast: true);
         face.CornerRadius = 40f;
         face.OutlineWidth = 5f;
         face.OutlineColor = Palette.HudFrame;
         card.card = body.Transform;
 
-        var question = Rect(body.Transform, "Question", new Vector2(720f, 90f), Top, new Vector2(0f, -60f));
+        var question = GameScene.Element(body.Transform, "Question", new Vector2(720f, 90f), Top, new Vector2(0f, -60f));
         Label(question, "Enjoying Carrytown?", 50f, Palette.HudText, HorizontalTextAlignment.Center);
         CardButton(body.Transform, "Rate us", new Vector2(-175f, -60f), Palette.HudFrame, Palette.Charcoal, card.Accept);
         CardButton(body.Transform, "Later", new Vector2(175f, -60f), new Vector4(1f, 1f, 1f, 0.15f), Palette.HudText, card.Dismiss);
@@ -33,10 +33,10 @@ public static partial class SettingsPanel
 
     private static void CardButton(Transform card, string text, Vector2 at, Vector4 colour, Vector4 textColour, Action onClick)
     {
-        var rect = Rect(card, text, new Vector2(320f, 90f), Centre, at);
+        var rect = GameScene.Element(card, text, new Vector2(320f, 90f), Centre, at);
         var face = GameScene.Picture(rect, ImageShape.RoundedRect, colour, raycast: true);
         face.CornerRadius = 45f;
-        var name = Rect(rect.Transform, "Name", new Vector2(300f, 90f), Centre, Vector2.Zero);
+        var name = GameScene.Element(rect.Transform, "Name", new Vector2(300f, 90f), Centre, Vector2.Zero);
         var label = Label(name, text, 44f, textColour, HorizontalTextAlignment.Center);
         label.OutlineWidth = textColour == Palette.HudText ? 3f : 0f;
         Press(rect, face, onClick);

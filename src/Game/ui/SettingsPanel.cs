@@ -41,10 +41,7 @@ public static partial class SettingsPanel
         settings.lighting = lighting;
         keys.settings = settings;
 
-        var back = UIRect.Create("Backdrop", go.Transform, Vector2.Zero);
-        back.AnchorMin = Vector2.Zero;
-        back.AnchorMax = Vector2.One;
-        back.SizeDelta = Vector2.Zero;
+        var back = GameScene.FullScreen(go.Transform, "Backdrop");
         var dim = GameScene.Picture(back, ImageShape.Rect, Backdrop, raycast: true);
         // A press beside the panel is the panel's, not the joystick's: a button with no action takes it.
         var holder = back.GameObject.AddComponent<Button>();
@@ -52,16 +49,16 @@ public static partial class SettingsPanel
         holder.PressedColor = holder.NormalColor;
 
         const float height = 980f;
-        var panel = Rect(go.Transform, "Panel", new Vector2(Width, height), Centre, new Vector2(0f, 40f));
+        var panel = GameScene.Element(go.Transform, "Panel", new Vector2(Width, height), Centre, new Vector2(0f, 40f));
         var face = GameScene.Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
         face.CornerRadius = 48f;
         face.OutlineWidth = 6f;
         face.OutlineColor = Palette.HudFrame;
         settings.panel = panel.Transform;
 
-        var title = Rect(panel.Transform, "Title", new Vector2(Width - 260f, 110f), Top, new Vector2(0f, -80f));
+        var title = GameScene.Element(panel.Transform, "Title", new Vector2(Width - 260f, 110f), Top, new Vector2(0f, -80f));
         Label(title, "Settings", 72f, Palette.HudFrame, HorizontalTextAlignment.Center);
-        var close = Rect(panel.Transform, "Close", new Vector2(110f, 110f), new Vector2(1f, 1f), new Vector2(-80f, -80f));
+        var close = GameScene.Element(panel.Transform, "Close", new Vector2(110f, 110f), new Vector2(1f, 1f), new Vector2(-80f, -80f));
         var closeDisc = GameScene.Picture(close, ImageShape.Circle, Palette.Coral, raycast: true);
         closeDisc.OutlineWidth = 4f;
         closeDisc.OutlineColor = Palette.White;
@@ -93,13 +90,13 @@ public static partial class SettingsPanel
     // The whole row is the button; the check mark is the switch's on-mark.
     private static Button Switch(Transform panel, int row, ImageShape icon, string text, Action onClick, out Image? onMark)
     {
-        var rect = Rect(panel, text, new Vector2(RowWidth, RowHeight), Top, new Vector2(0f, RowY(row)));
+        var rect = GameScene.Element(panel, text, new Vector2(RowWidth, RowHeight), Top, new Vector2(0f, RowY(row)));
         var face = GameScene.Picture(rect, ImageShape.RoundedRect, RowColour, raycast: true);
         face.CornerRadius = 30f;
         Icon(rect.Transform, icon, 84f, new Vector2(-RowWidth / 2 + 75f, 0f), Palette.HudFrame);
-        var name = Rect(rect.Transform, "Name", new Vector2(RowWidth - 340f, RowHeight), Centre, new Vector2(-40f, 0f));
+        var name = GameScene.Element(rect.Transform, "Name", new Vector2(RowWidth - 340f, RowHeight), Centre, new Vector2(-40f, 0f));
         Label(name, text, 54f, Palette.HudText, HorizontalTextAlignment.Left);
-        var box = Rect(rect.Transform, "Box", new Vector2(96f, 96f), Centre, new Vector2(RowWidth / 2 - 75f, 0f));
+        var box = GameScene.Element(rect.Transform, "Box", new Vector2(96f, 96f), Centre, new Vector2(RowWidth / 2 - 75f, 0f));
         var boxFace = GameScene.Picture(box, ImageShape.RoundedRect, Palette.White);
         boxFace.CornerRadius = 22f;
         boxFace.OutlineWidth = 5f;
@@ -110,23 +107,23 @@ public static partial class SettingsPanel
 
     private static Slider ZoomSlider(Transform panel, int row, int stops, Settings settings)
     {
-        var rect = Rect(panel, "Zoom", new Vector2(RowWidth, RowHeight + 40f), Top, new Vector2(0f, RowY(row) - 20f));
+        var rect = GameScene.Element(panel, "Zoom", new Vector2(RowWidth, RowHeight + 40f), Top, new Vector2(0f, RowY(row) - 20f));
         GameScene.Picture(rect, ImageShape.RoundedRect, RowColour).CornerRadius = 30f;
         Icon(rect.Transform, ImageShape.Zoom, 84f, new Vector2(-RowWidth / 2 + 75f, 30f), Palette.HudFrame);
-        var name = Rect(rect.Transform, "Name", new Vector2(RowWidth - 340f, 70f), Centre, new Vector2(-40f, 35f));
+        var name = GameScene.Element(rect.Transform, "Name", new Vector2(RowWidth - 340f, 70f), Centre, new Vector2(-40f, 35f));
         Label(name, "Zoom", 54f, Palette.HudText, HorizontalTextAlignment.Left);
 
         // The track takes the presses; the handle sits on one of the stops.
-        var track = Rect(rect.Transform, "Track", new Vector2(RowWidth - 120f, 70f), Centre, new Vector2(0f, -35f));
+        var track = GameScene.Element(rect.Transform, "Track", new Vector2(RowWidth - 120f, 70f), Centre, new Vector2(0f, -35f));
         var hit = GameScene.Picture(track, ImageShape.Rect, new Vector4(0f, 0f, 0f, 0f), raycast: true);
-        var groove = Rect(track.Transform, "Groove", new Vector2(RowWidth - 120f, 20f), Centre, Vector2.Zero);
+        var groove = GameScene.Element(track.Transform, "Groove", new Vector2(RowWidth - 120f, 20f), Centre, Vector2.Zero);
         GameScene.Picture(groove, ImageShape.RoundedRect, new Vector4(1f, 1f, 1f, 0.35f)).CornerRadius = 10f;
         var fill = UIRect.Create("Fill", track.Transform, new Vector2(0f, -50f));
         GameScene.Picture(fill, ImageShape.RoundedRect, Palette.HudFrame).CornerRadius = 10f;
         for (var i = 0; i < stops; i++)
         {
             var at = stops > 1 ? (i / (float)(stops - 1) - 0.5f) * (RowWidth - 120f) : 0f;
-            var dot = Rect(track.Transform, "Stop" + i, new Vector2(30f, 30f), Centre, new Vector2(at, 0f));
+            var dot = GameScene.Element(track.Transform, "Stop" + i, new Vector2(30f, 30f), Centre, new Vector2(at, 0f));
             GameScene.Picture(dot, ImageShape.Circle, Palette.White);
         }
         var handle = UIRect.Create("Handle", track.Transform, new Vector2(64f, 64f));
@@ -148,13 +145,13 @@ public static partial class SettingsPanel
 
     private static Button RateButton(Transform panel, float y, Action onClick)
     {
-        var rect = Rect(panel, "Rate", new Vector2(480f, RowHeight), Top, new Vector2(0f, y));
+        var rect = GameScene.Element(panel, "Rate", new Vector2(480f, RowHeight), Top, new Vector2(0f, y));
         var face = GameScene.Picture(rect, ImageShape.RoundedRect, Palette.HudFrame, raycast: true);
         face.CornerRadius = 60f;
         face.OutlineWidth = 5f;
         face.OutlineColor = Palette.White;
         Icon(rect.Transform, ImageShape.Star, 70f, new Vector2(-170f, 0f), Palette.White);
-        var name = Rect(rect.Transform, "Name", new Vector2(330f, RowHeight), Centre, new Vector2(40f, 0f));
+        var name = GameScene.Element(rect.Transform, "Name", new Vector2(330f, RowHeight), Centre, new Vector2(40f, 0f));
         Label(name, "Rate us", 54f, Palette.Charcoal, HorizontalTextAlignment.Center).OutlineWidth = 0f;
         return Press(rect, face, onClick);
     }
@@ -164,7 +161,7 @@ public static partial class SettingsPanel
     {
         const float bar = 8f;
         var size = control.GetComponent<UIRect>()!.SizeDelta + new Vector2(28f, 28f);
-        var ring = Rect(control, "Focus", size, Centre, Vector2.Zero);
+        var ring = GameScene.Element(control, "Focus", size, Centre, Vector2.Zero);
         Bar(ring.Transform, "Top", new Vector2(size.X, bar), new Vector2(0f, (size.Y - bar) / 2));
         Bar(ring.Transform, "Bottom", new Vector2(size.X, bar), new Vector2(0f, -(size.Y - bar) / 2));
         Bar(ring.Transform, "Left", new Vector2(bar, size.Y), new Vector2(-(size.X - bar) / 2, 0f));
@@ -174,40 +171,25 @@ public static partial class SettingsPanel
     }
 
     private static void Bar(Transform ring, string name, Vector2 size, Vector2 at) =>
-        GameScene.Picture(Rect(ring, name, size, Centre, at), ImageShape.Rect, Palette.Lemon);
+        GameScene.Picture(GameScene.Element(ring, name, size, Centre, at), ImageShape.Rect, Palette.Lemon);
 
     private static Image Icon(Transform parent, ImageShape shape, float size, Vector2 at, Vector4 colour)
     {
-        var rect = Rect(parent, shape.ToString(), new Vector2(size, size), Centre, at);
+        var rect = GameScene.Element(parent, shape.ToString(), new Vector2(size, size), Centre, at);
         return GameScene.Picture(rect, shape, colour);
     }
 
     private static Button Press(UIRect rect, Image face, Action onClick)
     {
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
+        var button = GameScene.Press(rect, face);
         button.OnClick.Add(onClick);
         return button;
     }
 
-    private static UIRect Rect(Transform parent, string name, Vector2 size, Vector2 anchor, Vector2 position)
-    {
-        var rect = UIRect.Create(name, parent, size);
-        rect.SetAnchor(anchor);
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
     private static TextLabel Label(UIRect rect, string text, float fontSize, Vector4 colour, HorizontalTextAlignment alignment)
     {
-        var label = rect.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Bold = true;
+        var label = GameScene.UiLabel(rect, text, fontSize, colour, outlineWidth: 3f);
         label.HorizontalAlignment = alignment;
-        label.Color = colour;
-        label.OutlineWidth = 3f;
-        label.OutlineColor = Palette.Charcoal;
         return label;
     }
 }
