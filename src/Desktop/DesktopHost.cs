@@ -82,7 +82,7 @@ public sealed partial class DesktopHost
         using var recordingFile = recording;
         if (recording is not null)
         {
-            input = recorder = new InputRecorder(input, recording);
+            input = recorder = new InputRecorder(input, recording, $"window {options.Width}x{options.Height}: replay with --size {options.Width}x{options.Height}");
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

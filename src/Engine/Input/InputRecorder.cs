@@ -27,13 +27,20 @@ public sealed class InputRecorder : IInputSource
     private double now;
     private bool finished;
 
-    public InputRecorder(IInputSource inner, TextWriter writer)
+    /// <param name="inner">The source whose input is recorded.</param>
+    /// <param name="writer">Where the script goes.</param>
+    /// <param name="note">A comment for the script's head, for example the window size the positions belong to.</param>
+    public InputRecorder(IInputSource inner, TextWriter writer, string? note = null)
     {
         ArgumentNullException.ThrowIfNull(inner);
         ArgumentNullException.ThrowIfNull(writer);
         this.inner = inner;
         this.writer = writer;
         writer.WriteLine("# Recorded input: replay with --input-script FILE --fixed-dt");
+        if (!string.IsNullOrWhiteSpace(note))
+        {
+            writer.WriteLine("# " + note.ReplaceLineEndings(" "));
+        }
     }
 
     public void Poll(InputState state, double unscaledTime)
