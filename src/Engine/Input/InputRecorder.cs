@@ -26,6 +26,7 @@ public sealed class InputRecorder : IInputSource
     private double stickSince;
     private double now;
     private bool finished;
+    private long frames;
 
     /// <param name="inner">The source whose input is recorded.</param>
     /// <param name="writer">Where the script goes.</param>
@@ -50,6 +51,7 @@ public sealed class InputRecorder : IInputSource
         {
             return;
         }
+        frames++;
         now = unscaledTime;
         RecordPointer(state);
         RecordTouches(state);
@@ -57,7 +59,7 @@ public sealed class InputRecorder : IInputSource
         RecordStick(state.LeftStick);
     }
 
-    /// <summary>Closes the key holds and the stick deflection still open, and flushes the writer.</summary>
+    /// <summary>Closes the key holds and the stick deflection still open, notes the frame count, and flushes the writer.</summary>
     public void Finish()
     {
         if (finished)
@@ -74,6 +76,7 @@ public sealed class InputRecorder : IInputSource
         }
         keysHeldSince.Clear();
         RecordStick(Vector2.Zero);
+        writer.WriteLine($"# ended after {frames} frames: replay with --frames {frames}");
         writer.Flush();
     }
 

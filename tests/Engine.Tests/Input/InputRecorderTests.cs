@@ -69,9 +69,10 @@ public class InputRecorderTests
         world.Run(60, Dt);
         recorder.Finish();
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.StartsWith("#", lines[0]);
         Assert.EndsWith(" down 1 2", lines[1]);
         Assert.EndsWith(" up", lines[2]);
+        Assert.Equal("# ended after 60 frames: replay with --frames 60", lines[3]);
     }
 }
