@@ -28,10 +28,8 @@ internal static partial class RouteBuilder
         {
             return null;
         }
-        var root = GameScene.Node(city, site.Name, site.Position);
-        var belt = root.AddComponent<Belt>();
-        belt.costs = (int[])site.Costs.Clone();
-        belt.upgradeDelay = site.UpgradeDelay;
+        var belt = GameScene.SiteRoot<Belt>(city, site);
+        var root = belt.GameObject;
         belt.input = from;
         belt.output = to;
 

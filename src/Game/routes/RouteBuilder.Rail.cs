@@ -34,10 +34,8 @@ internal static partial class RouteBuilder
         {
             return null;
         }
-        var root = GameScene.Node(city, site.Name, site.Position);
-        var rail = root.AddComponent<Rail>();
-        rail.costs = (int[])site.Costs.Clone();
-        rail.upgradeDelay = site.UpgradeDelay;
+        var rail = GameScene.SiteRoot<Rail>(city, site);
+        var root = rail.GameObject;
         rail.input = from;
         rail.output = to;
         var model = GameScene.Node(root.Transform, "Model");

@@ -38,10 +38,8 @@ internal static partial class StoreBuilder
     /// <summary>The store of <paramref name="site"/> under <paramref name="city"/>, one car and parking per price.</summary>
     public static Store Build(CitySite site, Transform city)
     {
-        var root = GameScene.Node(city, site.Name, site.Position);
-        var store = root.AddComponent<Store>();
-        store.costs = (int[])site.Costs.Clone();
-        store.upgradeDelay = site.UpgradeDelay;
+        var store = GameScene.SiteRoot<Store>(city, site);
+        var root = store.GameObject;
 
         var model = GameScene.Node(root.Transform, ModelName, default, new Vector3(0f, site.Yaw, 0f));
         store.model = model.Transform;

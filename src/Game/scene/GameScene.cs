@@ -82,6 +82,15 @@ public static partial class GameScene
         return go;
     }
 
+    /// <summary>The building of <paramref name="site"/>: its root under <paramref name="city"/>, priced and timed as the site says.</summary>
+    internal static T SiteRoot<T>(Transform city, CitySite site) where T : Building, new()
+    {
+        var building = Node(city, site.Name, site.Position).AddComponent<T>();
+        building.costs = (int[])site.Costs.Clone();
+        building.upgradeDelay = site.UpgradeDelay;
+        return building;
+    }
+
     internal static T Add<T>(GameObject go, Action<T> setup) where T : Component, new()
     {
         var c = go.AddComponent<T>();

@@ -33,10 +33,8 @@ public static partial class CarFactoryBuilder
     public static CarFactory Build(CitySite site, Transform city)
     {
         ArgumentNullException.ThrowIfNull(site);
-        var go = GameScene.Node(city, site.Name, site.Position);
-        var car = go.AddComponent<CarFactory>();
-        car.costs = (int[])site.Costs.Clone();
-        car.upgradeDelay = site.UpgradeDelay;
+        var car = GameScene.SiteRoot<CarFactory>(city, site);
+        var go = car.GameObject;
         Looks.Part(go.Transform, "Stand", stand.Value, Vector3.Zero, castShadows: false);
 
         var model = GameScene.Node(go.Transform, FactoryModels.ModelName, new Vector3(0f, SeatHeight, 0f), new Vector3(0f, 90f, 0f));

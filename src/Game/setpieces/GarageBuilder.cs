@@ -24,11 +24,8 @@ public static class GarageBuilder
     public static Garage Build(CitySite site, Transform city)
     {
         ArgumentNullException.ThrowIfNull(site);
-        var go = GameScene.Node(city, site.Name, site.Position);
-        var garage = go.AddComponent<Garage>();
-        garage.costs = (int[])site.Costs.Clone();
-        garage.upgradeDelay = site.UpgradeDelay;
-        var model = GameScene.Node(go.Transform, FactoryModels.ModelName, default, new Vector3(0f, site.Yaw, 0f));
+        var garage = GameScene.SiteRoot<Garage>(city, site);
+        var model = GameScene.Node(garage.Transform, FactoryModels.ModelName, default, new Vector3(0f, site.Yaw, 0f));
         garage.model = model.Transform;
         Looks.Part(model.Transform, "Hall", hall.Value, Vector3.Zero);
 

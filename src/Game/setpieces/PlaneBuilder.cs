@@ -27,10 +27,8 @@ internal static partial class PlaneBuilder
 
     public static Plane Build(CitySite site, Transform city)
     {
-        var root = GameScene.Node(city, site.Name, site.Position);
-        var plane = root.AddComponent<Plane>();
-        plane.costs = (int[])site.Costs.Clone();
-        plane.upgradeDelay = site.UpgradeDelay;
+        var plane = GameScene.SiteRoot<Plane>(city, site);
+        var root = plane.GameObject;
         Runway(root.Transform);
 
         // The flight moves the model along its parent's -X and turns it to a yaw of -90; the node under it turns

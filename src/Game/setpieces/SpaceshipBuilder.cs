@@ -28,10 +28,8 @@ internal static partial class SpaceshipBuilder
 
     public static Spaceship Build(CitySite site, Transform city)
     {
-        var root = GameScene.Node(city, site.Name, site.Position);
-        var ship = root.AddComponent<Spaceship>();
-        ship.costs = (int[])site.Costs.Clone();
-        ship.upgradeDelay = site.UpgradeDelay;
+        var ship = GameScene.SiteRoot<Spaceship>(city, site);
+        var root = ship.GameObject;
         Looks.Part(root.Transform, "LaunchPad", LaunchPadMesh, Vector3.Zero);
         Looks.Part(root.Transform, "Tower", TowerMesh, new Vector3(-0.4f, 0f, 3.9f));
         var solid = root.AddComponent<BoxCollider>();
