@@ -63,14 +63,15 @@ internal sealed class BalanceLog
                 var price = b.costs.Length >= level ? b.costs[level - 1] : 0;
                 var coins = b.upgrade is { } pad && Sight.PaidWithCoins(pad);
                 Purchases.Add(new Purchase(now, b.Name, level, coins ? price : 0));
-                if (level == 1 && b is Factory f && f.output is { } output && !watchedOutputs.ContainsKey(output))
-                {
-                    var kind = output.type;
-                    watchedOutputs[output] = kind;
-                    output.onPush.Add(() => Made[kind] = Made.GetValueOrDefault(kind) + 1);
-                }
             }
             levels[b.Name] = level;
+            // A reload builds new factories: their outputs are watched as they appear.
+            if (level > 0 && b is Factory f && f.output is { } output && !watchedOutputs.ContainsKey(output))
+            {
+                var kind = output.type;
+                watchedOutputs[output] = kind;
+                output.onPush.Add(() => Made[kind] = Made.GetValueOrDefault(kind) + 1);
+            }
         }
         CountSales();
         if (now >= nextSample)

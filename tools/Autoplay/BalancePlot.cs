@@ -2,17 +2,18 @@ using ScottPlot;
 
 namespace Carrytown.Autoplay;
 
-/// <summary>Draws the balance report: money over time with every purchase marked, time to each building, time shares.</summary>
+/// <summary>Draws the balance report: money over time with every purchase marked, time to each building, items made and sold, time shares.</summary>
 internal static class BalancePlot
 {
     public static void Write(BalanceLog log, string path)
     {
         var mp = new Multiplot();
-        mp.AddPlots(3);
+        mp.AddPlots(4);
         Money(mp.GetPlot(0), log);
         Buildings(mp.GetPlot(1), log);
-        Shares(mp.GetPlot(2), log);
-        mp.SavePng(path, 1200, 1500);
+        Items(mp.GetPlot(2), log);
+        Shares(mp.GetPlot(3), log);
+        mp.SavePng(path, 1200, 1900);
     }
 
     private static void Money(Plot plot, BalanceLog log)
@@ -56,6 +57,34 @@ internal static class BalancePlot
         plot.Title("Game minutes to each building");
         plot.XLabel("game minutes");
         plot.Axes.InvertY();
+    }
+
+    private static void Items(Plot plot, BalanceLog log)
+    {
+        var bars = new List<Bar>();
+        var ticks = new List<Tick>();
+        var position = 0.0;
+        foreach (var kind in BalanceLog.Kinds)
+        {
+            var made = log.Made.GetValueOrDefault(kind);
+            var sold = log.Sold.GetValueOrDefault(kind);
+            if (made == 0 && sold == 0)
+            {
+                continue;
+            }
+            bars.Add(new Bar { Position = position - 0.2, Value = made, Size = 0.4, FillColor = Colors.SteelBlue });
+            bars.Add(new Bar { Position = position + 0.2, Value = sold, Size = 0.4, FillColor = Colors.DarkOrange });
+            ticks.Add(new Tick(position, kind.ToString()));
+            position++;
+        }
+        plot.Add.Bars(bars);
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.ToArray());
+        plot.Axes.Margins(bottom: 0);
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "made", FillColor = Colors.SteelBlue });
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "sold", FillColor = Colors.DarkOrange });
+        plot.ShowLegend(Alignment.UpperRight);
+        plot.Title("Items made and sold per kind");
+        plot.YLabel("items");
     }
 
     private static void Shares(Plot plot, BalanceLog log)

@@ -108,9 +108,9 @@ internal sealed partial class Brain
     private HashSet<ItemType> Demand()
     {
         var demand = new HashSet<ItemType>();
-        foreach (var pad in sight.ShownPads())
+        foreach (var pad in sight.ItemPadsDue())
         {
-            if (!Sight.PaidWithCoins(pad) && pad.money is { } m)
+            if (pad.money is { } m)
             {
                 demand.Add(m.type);
             }

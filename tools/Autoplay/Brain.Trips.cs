@@ -10,9 +10,9 @@ internal sealed partial class Brain
     private List<(Component Target, int Room, float Worth, string What)> Sinks(ItemType kind, HashSet<ItemType> demand)
     {
         var sinks = new List<(Component, int, float, string)>();
-        foreach (var pad in sight.ShownPads())
+        foreach (var pad in sight.ItemPadsDue())
         {
-            if (!Sight.PaidWithCoins(pad) && pad.money is { } m && m.type == kind)
+            if (pad.money is { } m && m.type == kind)
             {
                 sinks.Add((pad, pad.cost, PadItemValue, $"deliver {kind} to {pad.building?.Name ?? pad.Name}"));
             }

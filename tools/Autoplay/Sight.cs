@@ -140,6 +140,39 @@ internal sealed class Sight
         return pads;
     }
 
+    /// <summary>
+    /// The item pads to fill now: those of the earliest building in the city's order that still waits for items, so
+    /// that every set piece is finished and watched in turn (the plane's three pads before the spaceship's).
+    /// </summary>
+    public List<Upgrade> ItemPadsDue()
+    {
+        var due = new List<Upgrade>();
+        var city = City;
+        if (city is null)
+        {
+            return due;
+        }
+        var first = int.MaxValue;
+        foreach (var pad in ShownPads())
+        {
+            if (!PaidWithCoins(pad) && pad.cost > 0)
+            {
+                var at = pad.building is { } b ? Array.IndexOf(city.buildings, b) : -1;
+                var order = at < 0 ? int.MaxValue - 1 : at;
+                if (order < first)
+                {
+                    first = order;
+                    due.Clear();
+                }
+                if (order == first)
+                {
+                    due.Add(pad);
+                }
+            }
+        }
+        return due;
+    }
+
     /// <summary>The customers' value of one item of <paramref name="kind"/>, read from the item pool's templates.</summary>
     public int Value(ItemType kind)
     {
