@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
     [InlineData("--shadows", "maybe")]
+    [InlineData("--scene", "quiet-city")]
     [InlineData("stray-argument")]
     public void Wrong_options_exit_with_code_2_and_say_why(params string[] args)
     {
@@ -41,13 +42,15 @@ public class CommandLineTests
             Assert.Contains(name, output);
         }
         Assert.DoesNotContain("--bench-scene", output);
+        Assert.DoesNotContain("--scene", output);
     }
 
     [Fact]
     public void Every_option_lands_in_the_host_options()
     {
         var (exit, o, _, _) = Parse("--size", "1280x720", "--fullscreen", "--data-dir", "/tmp/x", "--lang", "ru", "--frames", "30",
-            "--screenshot", "/tmp/s.png", "--input-script", "in.txt", "--fixed-dt", "--stats", "--bench-scene", "--shadows", "off");
+            "--screenshot", "/tmp/s.png", "--input-script", "in.txt", "--fixed-dt", "--stats", "--bench-scene", "--shadows", "off",
+            "--scene", "busy-city");
         Assert.Null(exit);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.FixedDt && o.Stats && o.BenchScene);
@@ -57,6 +60,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/s.png", o.Screenshot);
         Assert.Equal("in.txt", o.InputScript);
         Assert.False(o.Shadows);
+        Assert.Equal(HostOptions.BusyCityScene, o.Scene);
     }
 
     [Fact]

@@ -15,12 +15,16 @@ internal sealed unsafe class MergedMesh : IDisposable
     /// <summary>Location of the per-vertex emission (rgb) and flags (w) in the merged shaders.</summary>
     public const uint ExtraAttribute = 5;
 
+    private readonly bool onGpu;
     private uint vao;
     private uint positions;
     private uint normals;
     private uint colors;
     private uint extras;
     private uint elements;
+
+    /// <param name="onGpu">False keeps only the counts (for tests without a window).</param>
+    public MergedMesh(bool onGpu = true) => this.onGpu = onGpu;
 
     public int IndexCount { get; private set; }
 
@@ -32,7 +36,7 @@ internal sealed unsafe class MergedMesh : IDisposable
         Release();
         IndexCount = indexCount;
         CasterIndexCount = casterIndexCount;
-        if (indexCount == 0)
+        if (indexCount == 0 || !onGpu)
         {
             return;
         }
@@ -74,7 +78,7 @@ internal sealed unsafe class MergedMesh : IDisposable
     public int Draw(bool castersOnly)
     {
         var n = castersOnly ? CasterIndexCount : IndexCount;
-        if (n == 0)
+        if (n == 0 || vao == 0)
         {
             return 0;
         }

@@ -18,11 +18,22 @@ internal sealed class StaticCell : IDisposable
     private static Vector4[] extra = [];
     private static ushort[] idx = [];
 
+    private readonly bool onGpu;
     private readonly List<StaticGeometry.Tracked> members = new();
     private readonly List<MergedMesh> pages = new();
     private int pageCount;
 
+    public StaticCell(bool onGpu = true) => this.onGpu = onGpu;
+
     public int MemberCount => members.Count;
+
+    /// <summary>Indices of every page, and of their casters' part.</summary>
+    public int IndexCount { get; private set; }
+
+    public int CasterIndexCount { get; private set; }
+
+    /// <summary>The last bake's vertices and indices (the last page's), to look at in tests.</summary>
+    internal static (Vector3[] Positions, Vector3[] Normals, Vector4[] Colors, Vector4[] Extras, ushort[] Indices) LastBake => (pos, nrm, col, extra, idx);
 
     public bool LostMembers { get; private set; }
 
@@ -94,6 +105,7 @@ internal sealed class StaticCell : IDisposable
         LostMembers = false;
         HasPending = false;
         pageCount = 0;
+        IndexCount = CasterIndexCount = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         HasCasters = false;
@@ -151,9 +163,11 @@ internal sealed class StaticCell : IDisposable
     {
         if (pageCount == pages.Count)
         {
-            pages.Add(new MergedMesh());
+            pages.Add(new MergedMesh(onGpu));
         }
         pages[pageCount++].Upload(pos, nrm, col, extra, vertices, idx, indices, casterIndices);
+        IndexCount += indices;
+        CasterIndexCount += casterIndices;
     }
 
     private static void Bake(StaticGeometry.Tracked t, int firstVertex, int firstIndex, ref Vector3 min, ref Vector3 max)

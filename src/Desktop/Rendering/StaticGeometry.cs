@@ -34,7 +34,11 @@ internal sealed partial class StaticGeometry : IDisposable
     private readonly Dictionary<long, StaticCell> cellsByKey = new();
     private readonly List<StaticCell> cells = new();
     private readonly List<MeshRenderer> releaseScratch = new();
+    private readonly bool onGpu;
     private int rebuildsThisFrame;
+
+    /// <param name="onGpu">False bakes without uploading (for tests without a window).</param>
+    public StaticGeometry(bool onGpu = true) => this.onGpu = onGpu;
 
     /// <summary>The cells, each with its merged pages and world box.</summary>
     public List<StaticCell> Cells => cells;
@@ -129,7 +133,7 @@ internal sealed partial class StaticGeometry : IDisposable
         var key = ((long)(int)MathF.Floor(center.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(center.Z / CellSize);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
-            cell = new StaticCell();
+            cell = new StaticCell(onGpu);
             cellsByKey.Add(key, cell);
             cells.Add(cell);
         }

@@ -12,12 +12,13 @@ namespace Carrytown.Game;
 /// </summary>
 public static class BusyCity
 {
-    /// <summary>Saved values of the finished city: the unlock index past the last site, each site at its top level.</summary>
+    /// <summary>Saved values of the finished city: every site at its top level, the last one on offer.</summary>
     public static MemoryStore CreateStore()
     {
         var store = new MemoryStore();
         var sites = CityPlan.Sites;
-        store.SetInt(CityPlan.CityName, sites.Count);
+        // The last site stays on offer, as at the end of a game: the spaceship waits there for its launch.
+        store.SetInt(CityPlan.CityName, sites.Count - 1);
         // Every slot is filled: none was passed over.
         store.SetInt(CityPlan.CityName + City.SkippedSuffix, 0);
         store.SetInt("Tutorial", 100);

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Carrytown.Desktop.Rendering;
+using Carrytown.Engine;
+
+namespace Carrytown.Desktop.Tests;
+
+public class StaticGeometryTests
+{
+    private const int Flags = 1 | 2;
+
+    private readonly StaticGeometry statics = new(onGpu: false);
+    private int frame;
+
+    private static MeshRenderer Renderer(string name = "r") => new GameObject(name).AddComponent<MeshRenderer>();
+
+    private static Matrix4x4 At(float x, float z) => Matrix4x4.CreateTranslation(x, 0.5f, z);
+
+    /// <summary>Tracks each renderer once (at its pose) and ends the frame; returns whether the first is merged.</summary>
+    private bool Frame(params (MeshRenderer R, Mesh Mesh, Matrix4x4 M, Vector4 Color, int Flags)[] items)
+    {
+        frame++;
+        var merged = false;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (r, mesh, m, color, flags) = items[i];
+            var (center, extent) = SceneRenderer.WorldBox(mesh.Bounds, m);
+            var drawnMerged = statics.Track(r, mesh, m, color, Vector3.Zero, flags, center, extent, frame);
+            merged |= i == 0 && drawnMerged;
+        }
+        statics.EndFrame(frame);
+        return merged;
+    }
+
+    private int FramesUntilMerged(MeshRenderer r, Mesh mesh, Matrix4x4 m, int limit = 5000)
+    {
+        for (var n = 1; n <= limit; n++)
+        {
+            if (Frame((r, mesh, m, Vector4.One, Flags)))
+            {
+                return n;
+            }
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void A_still_renderer_is_merged_and_leaves_its_cell_the_frame_it_moves()
+    {
+        var r = Renderer();
+        var n = FramesUntilMerged(r, Meshes.Box, At(3, 3));
+        Assert.InRange(n, StaticGeometry.SettleFrames, StaticGeometry.SettleFrames + StaticGeometry.JoinDelayFrames + 2);
+        Assert.Equal(1, statics.MemberCount);
+        statics.TakeChanged(out _, out _);
+        var version = statics.Version;
+
+        Assert.False(Frame((r, Meshes.Box, At(3.5f, 3), Vector4.One, Flags)));
+        Assert.Equal(0, statics.MemberCount);
+        Assert.True(statics.Version > version);
+        // The shadow map must be redrawn where the box was.
+        Assert.True(statics.TakeChanged(out var min, out var max));
+        Assert.InRange(3f, min.X, max.X);
+    }
+
+    [Fact]
+    public void What_was_seen_moving_waits_longer_and_so_does_every_renderer_of_its_mesh()
+    {
+        var mover = Renderer("mover");
+        Frame((mover, Meshes.Box, At(0, 0), Vector4.One, Flags));
+        Frame((mover, Meshes.Box, At(1, 0), Vector4.One, Flags));
+        Assert.InRange(FramesUntilMerged(mover, Meshes.Box, At(1, 0)), StaticGeometry.MovedSettleFrames, StaticGeometry.MovedSettleFrames + 30);
+
+        // Moved again once merged: the mesh is marked as one that comes and goes.
+        Frame((mover, Meshes.Box, At(2, 0), Vector4.One, Flags));
+        var newcomer = Renderer("newcomer");
+        var n = FramesUntilMerged(newcomer, Meshes.Box, At(8, 8));
+        Assert.True(n >= 2 * StaticGeometry.MovedSettleFrames, $"merged after {n} frames");
+
+        // Another mesh is not affected.
+        var other = Renderer("other");
+        Assert.InRange(FramesUntilMerged(other, Meshes.Sphere, At(8, 8)), 1, StaticGeometry.SettleFrames + StaticGeometry.JoinDelayFrames + 2);
+    }
+
+    [Fact]
+    public void A_renderer_no_longer_drawn_leaves_its_cell()
+    {
+        var gone = Renderer("gone");
+        var stays = Renderer("stays");
+        for (var i = 0; i < 100; i++)
+        {
+            Frame((gone, Meshes.Box, At(1, 1), Vector4.One, Flags), (stays, Meshes.Box, At(2, 1), Vector4.One, Flags));
+        }
+        Assert.Equal(2, statics.MemberCount);
+        Frame((stays, Meshes.Box, At(2, 1), Vector4.One, Flags));
+        Assert.Equal(1, statics.MemberCount);
+        Assert.Equal(36, statics.Cells.Sum(c => c.IndexCount));
+    }
+
+    public static TheoryData<string, Vector4, float> NeverMerged => new()
+    {
+        { "translucent", new Vector4(1, 1, 1, 0.5f), 1f },
+        { "wider than a cell", Vector4.One, StaticGeometry.CellSize * 2.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeverMerged))]
+    public void Translucent_and_huge_renderers_stay_instances(string why, Vector4 color, float scale)
+    {
+        var r = Renderer(why);
+        var m = Matrix4x4.CreateScale(scale) * At(0, 0);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.False(Frame((r, Meshes.Box, m, color, Flags)));
+        }
+        Assert.Equal(0, statics.MemberCount);
+    }
+
+    // The sign of (b - a) × (c - a) · normal for the engine's front faces, read from the box mesh itself.
+    private static float Winding
+    {
+        get
+        {
+            var v = Meshes.Box.Vertices;
+            var i = Meshes.Box.Indices;
+            return MathF.Sign(Vector3.Dot(Vector3.Cross(v[i[1]] - v[i[0]], v[i[2]] - v[i[0]]), Meshes.Box.Normals[i[0]]));
+        }
+    }
+
+    [Fact]
+    public void Baking_keeps_normals_outward_under_mirrored_transforms_and_puts_casters_first()
+    {
+        var plain = Renderer("plain");
+        var mirrored = Renderer("mirrored");
+        var red = new Vector4(1f, 0.2f, 0.2f, 1f);
+        var mirror = Matrix4x4.CreateScale(-1f, 2f, 1f) * At(4, 4);
+        for (var i = 0; i < 100; i++)
+        {
+            // The non-caster comes first in the cell; its triangles must still come after the caster's.
+            Frame((plain, Meshes.Box, At(2, 2), red, 1), (mirrored, Meshes.Box, mirror, Vector4.One, Flags));
+        }
+        var cell = Assert.Single(statics.Cells, c => c.MemberCount > 0);
+        Assert.Equal(72, cell.IndexCount);
+        Assert.Equal(36, cell.CasterIndexCount);
+
+        var (pos, nrm, col, extra, idx) = StaticCell.LastBake;
+        for (var t = 0; t < 72; t += 3)
+        {
+            var a = pos[idx[t]];
+            var face = Vector3.Cross(pos[idx[t + 1]] - a, pos[idx[t + 2]] - a);
+            // Every baked triangle winds like the mesh's own front faces about its normal, which points away from the box.
+            Assert.True(Vector3.Dot(face, nrm[idx[t]]) * Winding > 0f, $"triangle {t / 3} is turned round");
+            var centre = t < 36 ? new Vector3(4, 0.5f, 4) : new Vector3(2, 0.5f, 2);
+            Assert.True(Vector3.Dot(nrm[idx[t]], a - centre) > 0f, $"triangle {t / 3} faces inwards");
+        }
+        // Casters (the mirrored box) first; the plain box keeps its colour and flags per vertex.
+        Assert.Equal(4f, pos[idx[0]].X, 0.6f);
+        Assert.Equal(red, col[idx[40]]);
+        Assert.Equal(new Vector4(0, 0, 0, 1), extra[idx[40]]);
+        Assert.Equal(new Vector4(0, 0, 0, Flags), extra[idx[0]]);
+    }
+
+    [Fact]
+    public void Batches_count_only_the_unbroken_run_of_casters_at_their_end()
+    {
+        var batch = new InstanceBatch();
+        foreach (var (flags, casters) in new[] { (1, 0), (3, 1), (2, 2), (1, 0), (2, 1) })
+        {
+            batch.Add(Matrix4x4.Identity, Vector4.One, Vector3.Zero, flags);
+            Assert.Equal(casters, batch.CasterCount);
+        }
+    }
+
+    [Fact]
+    public void The_light_box_around_a_region_holds_all_of_it()
+    {
+        var min = new Vector3(-28, 0, -24);
+        var max = new Vector3(28, 12, 132);
+        var m = ShadowFit.AroundBox(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), min, max, out var extent);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var c = Vector3.Transform(p, m);
+            Assert.InRange(c.X, -1f, 1f);
+            Assert.InRange(c.Y, -1f, 1f);
+            Assert.InRange(c.Z, -1f, 1f);
+        }
+        Assert.True(extent.X > 0 && extent.Y > 0 && extent.Z > 0);
+    }
+}
