@@ -103,6 +103,7 @@ public sealed partial class SceneRenderer
     {
         var visible = 0;
         dynamicCasters = 0;
+        casterTiles = 0;
         // The rest first, then the casters: each batch then ends with its casters, which alone the shadow pass draws.
         for (var sweep = 0; sweep < 2; sweep++)
         {
@@ -119,10 +120,6 @@ public sealed partial class SceneRenderer
                 {
                     continue;
                 }
-                if (casts)
-                {
-                    dynamicCasters++;
-                }
                 var g = c.Mesh;
                 if (box.Overlaps(c.Center, c.Extent))
                 {
@@ -132,16 +129,50 @@ public sealed partial class SceneRenderer
                         : g.Opaque;
                     batch.Add(c.Matrix, c.Color, c.Emission, flags);
                     visible++;
+                    if (casts)
+                    {
+                        MarkCaster(c.Center, c.Extent, lightViewProj);
+                    }
                 }
                 else if (casts && ShadowReaches(box, c.Center, c.Extent))
                 {
                     g.ShadowOnly.Add(c.Matrix, c.Color, c.Emission, flags);
+                    MarkCaster(c.Center, c.Extent, lightViewProj);
                 }
             }
         }
         Array.Clear(candidates, 0, count);
         Instances = visible;
     }
+
+    /// <summary>
+    /// Counts a caster of the moving casters' map and marks the tiles (of an 8 × 8 grid over the map) its depth lands
+    /// in: in light space a caster's shadow falls exactly under its own footprint, so the lit shader samples the map
+    /// only in marked tiles.
+    /// </summary>
+    private void MarkCaster(Vector3 center, Vector3 extent, in Matrix4x4 lightViewProj)
+    {
+        dynamicCasters++;
+        var c = Vector3.Transform(center, lightViewProj);
+        var m = lightViewProj;
+        var ex = MathF.Abs(extent.X * m.M11) + MathF.Abs(extent.Y * m.M21) + MathF.Abs(extent.Z * m.M31);
+        var ey = MathF.Abs(extent.X * m.M12) + MathF.Abs(extent.Y * m.M22) + MathF.Abs(extent.Z * m.M32);
+        // A little more than the taps' half texel, in clip units.
+        var pad = 4f / shadow.Size;
+        var x0 = Tile(c.X - ex - pad);
+        var x1 = Tile(c.X + ex + pad);
+        var y0 = Tile(c.Y - ey - pad);
+        var y1 = Tile(c.Y + ey + pad);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                casterTiles |= 1UL << (y * ShadowTiles + x);
+            }
+        }
+    }
+
+    private static int Tile(float clip) => Math.Clamp((int)MathF.Floor((clip * 0.5f + 0.5f) * ShadowTiles), 0, ShadowTiles - 1);
 
     /// <summary>
     /// Whether the shadow of a box out of view can fall into it: the box swept along the light down to the lowest

@@ -30,6 +30,12 @@ public sealed partial class SceneRenderer
     private bool staticShadowsDrawn;
     private int dynamicCasters;
 
+    /// <summary>Tiles a side of the grid over the moving casters' map that says where casters are.</summary>
+    private const int ShadowTiles = 8;
+
+    /// <summary>One bit per tile, row by row from the bottom left: set where a moving caster's depth may be.</summary>
+    private ulong casterTiles;
+
     /// <summary>
     /// Brings the still casters' map up to date: all of it when the cells outgrow the region it covers or the light
     /// turns, else only the part under what changed. Returns whether it holds casters.

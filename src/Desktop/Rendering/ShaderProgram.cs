@@ -77,6 +77,19 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
+    /// <summary>An ivec2.</summary>
+    public void Set(string uniform, int x, int y)
+    {
+        var loc = Location(uniform);
+        if (loc >= 0)
+        {
+            var value = stackalloc int[2];
+            value[0] = x;
+            value[1] = y;
+            Rlgl.SetUniform(loc, value, (int)ShaderUniformDataType.IVec2, 1);
+        }
+    }
+
     public void Dispose()
     {
         if (shader.Id != 0)

@@ -68,6 +68,8 @@ internal static class Shaders
         uniform int shadowsOn;
         uniform vec2 shadowTexel;
         uniform vec2 shadowBias;
+        // Where moving casters are: bit (row * 8 + column) of an 8 x 8 grid over the map, low word first.
+        uniform ivec2 shadowTiles;
         uniform sampler2D staticShadowMap;
         uniform int staticShadowsOn;
         uniform vec2 staticShadowTexel;
@@ -108,20 +110,32 @@ internal static class Shaders
             if ((flags & 1) != 0 && ndl > 0.0 && (shadowsOn == 1 || staticShadowsOn == 1))
             {
                 float v = 1.0;
-                if (shadowsOn == 1)
+                if (staticShadowsOn == 1)
                 {
-                    v = visibility(shadowMap, fragShadow, shadowTexel, shadowBias, ndl);
+                    v = visibility(staticShadowMap, fragStaticShadow, staticShadowTexel, staticShadowBias, ndl);
                 }
-                if (staticShadowsOn == 1 && v > 0.0)
+                if (shadowsOn == 1 && v > 0.0)
                 {
-                    v = min(v, visibility(staticShadowMap, fragStaticShadow, staticShadowTexel, staticShadowBias, ndl));
+                    vec2 t = clamp(fragShadow.xy / fragShadow.w * 0.5 + 0.5, 0.0, 0.999) * 8.0;
+                    int tile = int(t.x) + int(t.y) * 8;
+                    int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
+                    if (((word >> (tile & 31)) & 1) != 0)
+                    {
+                        v = min(v, visibility(shadowMap, fragShadow, shadowTexel, shadowBias, ndl));
+                    }
                 }
                 vis = 1.0 - shadowStrength * (1.0 - v);
             }
             vec3 direct = lightColor * ndl * vis;
             vec3 h = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, h), 0.0), 28.0) * 0.14 * vis * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            // x^28 and y^3 by multiplication: the same values as pow() without its exp and log per pixel.
+            float s2 = max(dot(n, h), 0.0);
+            s2 *= s2;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float specular = s8 * s8 * s8 * s4 * 0.14 * vis * step(0.0, ndl);
+            float r = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = r * r * r * 0.12;
             vec3 color = base.rgb * (ambientColor + direct) + lightColor * specular + ambientColor * rim + fragExtra.rgb;
             finalColor = vec4(color, base.a);
         }

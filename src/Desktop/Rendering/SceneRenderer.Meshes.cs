@@ -1,0 +1,93 @@
+using System.Numerics;
+using Carrytown.Engine;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>The lit pass: instances and merged cells with both shadow maps bound.</summary>
+public sealed partial class SceneRenderer
+{
+    private void DrawMeshes(RenderRegistry registry)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetLighting(litMerged, registry);
+        SetLighting(lit, registry);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(staticShadow?.DepthTexture ?? shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Opaque);
+        }
+        litMerged.Use();
+        foreach (var cell in statics.Cells)
+        {
+            if (viewBox.Overlaps(cell.Center, cell.Extent))
+            {
+                DrawCalls += cell.Draw(castersOnly: false);
+            }
+        }
+        lit.Use();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Large);
+        }
+        Rlgl.DisableBackfaceCulling();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.TwoSided);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var g in meshes.Used)
+        {
+            DrawCalls += g.Draw(g.Blended);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Binds <paramref name="program"/> and sets the frame's camera, light and shadow uniforms.</summary>
+    private void SetLighting(ShaderProgram program, RenderRegistry registry)
+    {
+        var lit = program;
+        var light = registry.MainLight;
+        var ambient = registry.AmbientColor;
+        lit.Use();
+        lit.Set("viewProj", viewProj);
+        lit.Set("lightViewProj", shadow.LightViewProjection);
+        lit.Set("viewDir", camera!.Transform.Forward);
+        if (light is not null)
+        {
+            var c = light.Color * light.Intensity;
+            lit.Set("lightDir", Vector3.Normalize(light.Direction));
+            lit.Set("lightColor", new Vector3(c.X, c.Y, c.Z));
+            lit.Set("ambientColor", new Vector3(ambient.X, ambient.Y, ambient.Z));
+            lit.Set("shadowStrength", Math.Clamp(light.ShadowStrength, 0f, 1f));
+        }
+        else
+        {
+            // Without a light the ambient term alone would leave the scene dim: show the colours as they are.
+            lit.Set("lightDir", -Vector3.UnitY);
+            lit.Set("lightColor", Vector3.Zero);
+            lit.Set("ambientColor", Vector3.One);
+            lit.Set("shadowStrength", 0f);
+        }
+        lit.Set("shadowsOn", shadowsDrawn ? 1 : 0);
+        lit.Set("shadowTexel", shadow.Texel);
+        lit.Set("shadowBias", ShadowBias);
+        lit.Set("shadowTiles", (int)(uint)casterTiles, (int)(uint)(casterTiles >> 32));
+        lit.Set("shadowMap", 1);
+        SetStaticShadow(lit);
+    }
+}
