@@ -68,6 +68,9 @@ public partial class Upgrade : Behaviour
         }
     }
 
+    /// <summary>The player's stack the pad pulls from: the coins.</summary>
+    protected virtual Stack? PaySource => PlayerMoney;
+
     protected internal override void Start()
     {
         if (money is not null)
@@ -251,17 +254,17 @@ public partial class Upgrade : Behaviour
         {
             info!.CheckMoney();
         }
-        var source = PlayerMoney;
+        var source = PaySource;
         if (source is not null)
         {
             money?.AddSource(source);
         }
     }
 
-    /// <summary>Stops pulling from the player; coins already in flight still land and count.</summary>
+    /// <summary>Stops pulling from the player; what is already in flight still lands and counts.</summary>
     public virtual void StopPay()
     {
-        var source = PlayerMoney;
+        var source = PaySource;
         if (source is not null)
         {
             money?.RemoveSource(source);

@@ -78,6 +78,9 @@ public class UpgradeForItem : Upgrade
         }
     }
 
+    /// <summary>The player's carried item stack: the pad pulls only its own kind out of it.</summary>
+    protected override Stack? PaySource => PlayerStack;
+
     /// <summary>Starts pulling items of the pad's kind from the player's carried stack; carrying none is no error.</summary>
     public override void StartPay()
     {
@@ -87,28 +90,10 @@ public class UpgradeForItem : Upgrade
         {
             return;
         }
-        var source = PlayerStack;
+        var source = PaySource;
         if (source is not null)
         {
             money?.AddSource(source);
         }
-    }
-
-    /// <summary>Stops pulling from the player; items already in flight still land and count.</summary>
-    public override void StopPay()
-    {
-        var source = PlayerStack;
-        if (source is not null)
-        {
-            money?.RemoveSource(source);
-        }
-    }
-
-    // Hidden, the pad neither starts later nor keeps pulling from a player it can no longer be reached by.
-    protected internal override void OnDisable()
-    {
-        base.OnDisable();
-        CancelInvoke("StartPay");
-        StopPay();
     }
 }
