@@ -6,6 +6,14 @@ namespace Carrytown.Game.Tests;
 /// <summary>A pad takes coins only from a cart that drove onto it while it was shown and not yet bought.</summary>
 public class PadArmingTests
 {
+    // Half a second well clear of the pad, then back onto its middle.
+    private static void DriveOffAndBackOn(SceneRig rig, Vector3 onPad)
+    {
+        rig.Player.Transform.Position = onPad + new Vector3(-8f, 0f, 0f);
+        rig.Run(0.5f);
+        rig.Player.Transform.Position = onPad;
+    }
+
     [Fact]
     public void A_pad_offered_under_the_standing_cart_waits_until_the_cart_drives_off_and_back_on()
     {
@@ -24,9 +32,7 @@ public class PadArmingTests
         Assert.Equal(50, Data.money);
         Assert.Equal(0, offered.level);
 
-        rig.Player.Transform.Position = onPad + new Vector3(-8f, 0f, 0f);
-        rig.Run(0.5f);
-        rig.Player.Transform.Position = onPad;
+        DriveOffAndBackOn(rig, onPad);
         rig.Run(4f);
         Assert.Equal(1, offered.level);
         Assert.Equal(30, Data.money);
@@ -55,9 +61,7 @@ public class PadArmingTests
         Assert.True(CityRig.PadShown(ship));
         Assert.Equal(4, carried.count);
 
-        rig.Player.Transform.Position = onPad + new Vector3(-8f, 0f, 0f);
-        rig.Run(0.5f);
-        rig.Player.Transform.Position = onPad;
+        DriveOffAndBackOn(rig, onPad);
         rig.Run(3f);
         Assert.Equal(0, carried.count);
     }
