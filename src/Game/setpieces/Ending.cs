@@ -91,6 +91,7 @@ public class Ending : Behaviour
         canvas.Enabled = true;
         if (panel is not null)
         {
+            FitTexts(panel);
             panel.LocalScale = Vector3.Zero;
             panel.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
         }
@@ -134,6 +135,36 @@ public class Ending : Behaviour
         {
             view.Transform.Position = player!.Transform.Position;
             view.moveVelocity = Vector3.Zero;
+        }
+    }
+
+    // Roughly the widest a bold glyph runs on average, in font sizes: a little over the Latin average, as Cyrillic
+    // letters run wider.
+    private const float GlyphWidth = 0.55f;
+
+    // The air a text keeps from each side of its parent's box.
+    private const float Margin = 40f;
+
+    /// <summary>
+    /// Shrinks each text of the card that would run past its own box or its parent's (the button), as the
+    /// translations of the title and the button are longer than the English ones. Sizes only ever get smaller.
+    /// </summary>
+    internal static void FitTexts(Transform card)
+    {
+        foreach (var label in card.GameObject.GetComponentsInChildren<TextLabel>(includeInactive: true))
+        {
+            var own = label.GetComponent<UIRect>();
+            var parent = label.Transform.Parent?.GameObject.GetComponent<UIRect>();
+            if (own is null || label.Text.Length == 0)
+            {
+                continue;
+            }
+            var width = parent is null ? own.Size.X : Math.Min(own.Size.X, parent.Size.X - 2f * Margin);
+            var fits = width / (label.Text.Length * GlyphWidth);
+            if (fits < label.FontSize)
+            {
+                label.FontSize = MathF.Floor(fits);
+            }
         }
     }
 

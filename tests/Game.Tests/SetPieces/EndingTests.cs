@@ -45,6 +45,18 @@ public class EndingTests
         Assert.Equal(Vector3.One, ending.panel.LocalScale);
     }
 
+    [Theory]
+    [InlineData("en", 80f, 76f)]
+    [InlineData("de", 58f, 67f)]
+    [InlineData("ru", 63f, 67f)]
+    public void Long_translations_of_the_title_and_the_button_are_shrunk_to_fit_the_card(string language, float title, float button)
+    {
+        Launched(language: language);
+        var ending = Ending.active!;
+        Assert.Equal(title, ending.panel!.Find("Title")!.GetComponent<TextLabel>()!.FontSize);
+        Assert.Equal(button, ending.playOn!.GetComponentInChildren<TextLabel>()!.FontSize);
+    }
+
     public static TheoryData<string> Presses => new() { "tap", "enter", "gamepad a" };
 
     [Fact]
