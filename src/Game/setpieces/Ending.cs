@@ -69,7 +69,7 @@ public class Ending : Behaviour
         }
         if (timeText is not null)
         {
-            timeText.Text = EndingTexts.Duration(Data.time);
+            timeText.Text = EndingTexts.Duration(Data.time, L10n.T(EndingTexts.Minutes), L10n.T(EndingTexts.Hours));
         }
         var city = Game.active?.city;
         if (buildingsText is not null)

@@ -16,13 +16,18 @@ public static class EndingTexts
     public const string NoProduct = "-";
 
     /// <summary>Play time as hours and minutes ("1 h 05 min"), or minutes alone under an hour ("42 min").</summary>
-    public static string Duration(int seconds)
+    public static string Duration(int seconds, string min = Minutes, string h = Hours)
     {
         var minutes = Math.Max(seconds, 0) / 60;
         return minutes < 60
-            ? string.Create(CultureInfo.InvariantCulture, $"{minutes} min")
-            : string.Create(CultureInfo.InvariantCulture, $"{minutes / 60} h {minutes % 60:00} min");
+            ? string.Create(CultureInfo.InvariantCulture, $"{minutes} {min}")
+            : string.Create(CultureInfo.InvariantCulture, $"{minutes / 60} {h} {minutes % 60:00} {min}");
     }
+
+    /// <summary>The units of <see cref="Duration"/>, translated like the other texts.</summary>
+    public const string Minutes = "min";
+
+    public const string Hours = "h";
 
     /// <summary>The name of a product as the player knows it.</summary>
     public static string Product(ItemType type) => type switch

@@ -22,15 +22,16 @@ public class EndingTests
     }
 
     [Theory]
-    [InlineData("en", "You reached space!", "Play on", "VR headsets")]
-    [InlineData("de", "Du hast das All erreicht!", "Weiterspielen", "VR-Brillen")]
-    public void After_the_launch_the_card_shows_what_was_achieved_once_over_the_launch_pad(string language, string title, string button, string product)
+    [InlineData("en", "You reached space!", "Play on", "VR headsets", "1 h 05 min")]
+    [InlineData("de", "Du hast das All erreicht!", "Weiterspielen", "VR-Brillen", "1 h 05 min")]
+    [InlineData("ru", "Ты добрался до космоса!", "Играть дальше", "VR-шлемы", "1 ч 05 мин")]
+    public void After_the_launch_the_card_shows_what_was_achieved_once_over_the_launch_pad(string language, string title, string button, string product, string time)
     {
         var rig = Launched(language: language);
         var ending = Ending.active!;
         Assert.Equal(title, ending.panel!.Find("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(button, ending.playOn!.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal("1 h 05 min", ending.timeText!.Text);
+        Assert.Equal(time, ending.timeText!.Text);
         // Three seeded buildings, the flown plane and the ship itself.
         Assert.Equal("5", ending.buildingsText!.Text);
         Assert.Equal(product, ending.productText!.Text);
