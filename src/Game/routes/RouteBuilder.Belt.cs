@@ -29,7 +29,6 @@ internal static partial class RouteBuilder
             return null;
         }
         var belt = GameScene.SiteRoot<Belt>(city, site);
-        var root = belt.GameObject;
         belt.input = from;
         belt.output = to;
 
@@ -41,7 +40,7 @@ internal static partial class RouteBuilder
         var yaw = RouteLine.Yaw(along);
         var middle = (a + b) * 0.5f - site.Position;
         middle.Y = 0f;
-        var model = GameScene.Node(root.Transform, "Model", middle, new Vector3(0f, yaw, 0f));
+        var model = GameScene.Node(belt.Transform, "Model", middle, new Vector3(0f, yaw, 0f));
         belt.model = model.Transform;
 
         // The loop runs up the right-hand side (seen along the belt) and back down the left.
@@ -69,15 +68,12 @@ internal static partial class RouteBuilder
         belt.conveyors = plates;
 
         // The pad lies beside the belt on the avenue's side; a lamp per price stands at the frame's near end.
-        var pad = CityBuilder.Pad(root.Transform);
         var side = Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0f, yaw, 0f));
         if (Vector3.Dot(side, -site.Position with { Y = 0f, Z = 0f }) < 0f)
         {
             side = -side;
         }
-        pad.Transform.LocalPosition = site.PadAt != Vector3.Zero ? site.PadAt : middle + side * (BeltRadius + 0.5f + CityBuilder.PadSize * 0.5f + 0.3f);
-        pad.building = belt;
-        belt.upgrade = pad;
+        CityBuilder.Pad(belt, site.PadAt != Vector3.Zero ? site.PadAt : middle + side * (BeltRadius + 0.5f + CityBuilder.PadSize * 0.5f + 0.3f));
         var lamps = new MeshRenderer[belt.costs.Length];
         for (var i = 0; i < lamps.Length; i++)
         {

@@ -35,10 +35,9 @@ internal static partial class RouteBuilder
             return null;
         }
         var rail = GameScene.SiteRoot<Rail>(city, site);
-        var root = rail.GameObject;
         rail.input = from;
         rail.output = to;
-        var model = GameScene.Node(root.Transform, "Model");
+        var model = GameScene.Node(rail.Transform, "Model");
         rail.model = model.Transform;
 
         // Everything below is in the root's space (the root is not turned).
@@ -68,11 +67,8 @@ internal static partial class RouteBuilder
         rail.bot = Carrier(rail, path, model.Transform, botRoad);
 
         // The pad lies east of the corridor; the lamps stand on a signal post beside it, with the model.
-        var pad = CityBuilder.Pad(root.Transform);
         var padAt = site.PadAt != Vector3.Zero ? site.PadAt : new Vector3(CorridorHalf + 1.3f + CityBuilder.PadSize * 0.5f, 0f, 0f);
-        pad.Transform.LocalPosition = padAt;
-        pad.building = rail;
-        rail.upgrade = pad;
+        CityBuilder.Pad(rail, padAt);
         var post = Looks.Part(model.Transform, "Signal", SignalMesh(rail.costs.Length), padAt + new Vector3(CityBuilder.PadSize * 0.5f + 0.6f, 0f, 0f));
         var lamps = new MeshRenderer[rail.costs.Length];
         for (var i = 0; i < lamps.Length; i++)

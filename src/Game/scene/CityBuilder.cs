@@ -93,10 +93,7 @@ public static partial class CityBuilder
     /// </summary>
     public static void Furnish(Building building, CitySite site)
     {
-        var pad = Pad(building.Transform);
-        pad.Transform.LocalPosition = site.PadAt;
-        pad.building = building;
-        building.upgrade = pad;
+        Pad(building, site.PadAt);
         var model = building.model ?? building.Transform;
         var lamps = new MeshRenderer[site.Costs.Length];
         for (var i = 0; i < lamps.Length; i++)
@@ -106,6 +103,16 @@ public static partial class CityBuilder
             lamps[i] = lamp.GetComponent<MeshRenderer>()!;
         }
         building.levels = lamps;
+    }
+
+    /// <summary>The pay pad of <paramref name="building"/>, at <paramref name="at"/> in its space, wired both ways.</summary>
+    public static Upgrade Pad(Building building, Vector3 at)
+    {
+        var pad = Pad(building.Transform);
+        pad.Transform.LocalPosition = at;
+        pad.building = building;
+        building.upgrade = pad;
+        return pad;
     }
 
     /// <summary>
