@@ -18,6 +18,8 @@ internal sealed class StaticCell : IDisposable
     private static Vector4[] extra = [];
     private static ushort[] idx = [];
 
+    private static readonly Comparison<StaticGeometry.Tracked> ByTopDescending = static (a, b) => b.Top.CompareTo(a.Top);
+
     private readonly bool onGpu;
     private readonly List<StaticGeometry.Tracked> members = new();
     private readonly List<MergedMesh> pages = new();
@@ -112,6 +114,8 @@ internal sealed class StaticCell : IDisposable
         var vertices = 0;
         var indices = 0;
         var casterIndices = -1;
+        // Highest first: seen from above they mostly stand in front, so the depth test spares shading what they hide.
+        members.Sort(ByTopDescending);
         // Two sweeps over the members, casters then the rest, filling pages as they go.
         for (var sweep = 0; sweep < 2; sweep++)
         {

@@ -85,6 +85,7 @@ internal sealed partial class StaticGeometry : IDisposable
             tracked.Add(r, t);
         }
         t.SeenFrame = frame;
+        t.Top = center.Y + extent.Y;
         var same = ReferenceEquals(t.Mesh, mesh) && t.MeshVersion == mesh.Version && t.Matrix == m && t.Color == color
             && t.Emission == emission && t.Flags == flags;
         if (same)
@@ -246,6 +247,9 @@ internal sealed partial class StaticGeometry : IDisposable
         public int Settle = SettleFrames;
         public int SeenFrame;
         public StaticCell? Cell;
+
+        /// <summary>The height of its top in the world: cells bake the highest first.</summary>
+        public float Top;
 
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
