@@ -133,7 +133,8 @@ public class Mark : Behaviour
         angles.Z = ArrowAngle(point - center);
         point.X = Math.Clamp(point.X, rect.XMin, rect.XMax);
         point.Y = Math.Clamp(point.Y, rect.YMin, rect.YMax);
-        KeepOffLabel(cam);
+        KeepOffLabel(cam, targetLabel);
+        KeepOffOtherPrices(cam);
         if (arrow is not null)
         {
             arrow.LocalEulerAngles = angles;
@@ -144,9 +145,9 @@ public class Mark : Behaviour
     /// <summary>Degrees from straight up to <paramref name="d"/>, counter-clockwise positive (negative to the right).</summary>
     // A target just inside the screen's margin shows its price where the clamped marker would sit: the marker
     // moves aside along its edge, to the side nearer the screen's middle, so that both can be read.
-    private void KeepOffLabel(Camera cam)
+    private void KeepOffLabel(Camera cam, TextLabel? price)
     {
-        if (!LabelBox.TryGet(cam, targetLabel, out var label))
+        if (!LabelBox.TryGet(cam, price, out var label))
         {
             return;
         }
@@ -165,6 +166,26 @@ public class Mark : Behaviour
         var rightFits = right <= screenWidth - half.X;
         var towardsLeft = label.Center.X > center.X;
         point.X = leftFits && (towardsLeft || !rightFits) ? left : rightFits ? right : point.X;
+    }
+
+    // The clamped marker can also land on the price of another pad that shows in the margin (at the start, the
+    // iron works' one): it moves aside from those the same way.
+    private void KeepOffOtherPrices(Camera cam)
+    {
+        var city = Game.active?.city;
+        if (!EngineObject.IsAlive(city))
+        {
+            return;
+        }
+        foreach (var building in city!.buildings)
+        {
+            var pad = EngineObject.IsAlive(building) ? building!.upgrade : null;
+            var price = EngineObject.IsAlive(pad) ? pad!.costText : null;
+            if (price is not null && price != targetLabel)
+            {
+                KeepOffLabel(cam, price);
+            }
+        }
     }
 
     internal static float ArrowAngle(Vector3 d)

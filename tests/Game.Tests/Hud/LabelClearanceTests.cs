@@ -71,6 +71,35 @@ public class LabelClearanceTests
     }
 
     [Fact]
+    public void The_marker_keeps_off_the_price_of_a_pad_it_does_not_point_at()
+    {
+        var rig = new SceneRig();
+        rig.Run(1.5f);
+        var pad = rig.City.buildings[0]!.upgrade!;
+        var mark = rig.Game.info!.mark!;
+        var cam = Camera.main!;
+        var far = new GameObject("Far");
+        rig.World.Scene.Load(far);
+        mark.Show(far.Transform);
+        var checkedFrames = 0;
+        // Targets just past the top of the screen straight north of the iron works' pad, whose price sits in the top
+        // margin at the start: the marker is clamped to the margin right where that price is.
+        for (var dz = 0f; dz < 30f; dz += 0.5f)
+        {
+            far.Transform.Position = pad.Transform.Position + new Vector3(0f, 0f, dz);
+            rig.World.Step(1f / 60f);
+            if (!mark.canvas!.Enabled || !LabelBox.TryGet(cam, pad.costText, out var label))
+            {
+                continue;
+            }
+            var box = mark.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(LabelBox.Overlap(box, label), $"marker {box} on the price {label} with the target {dz} north of it");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 0, "the marker never showed beside the pad");
+    }
+
+    [Fact]
     public void A_full_stack_label_keeps_clear_of_a_neighbouring_pad_price()
     {
         var rig = new SceneRig();
