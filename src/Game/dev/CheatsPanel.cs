@@ -63,10 +63,7 @@ public static class CheatsPanel
         // At the bottom, over the joystick's resting place: the city ahead of the player stays in view while
         // buildings come and go.
         var panel = Rect(root, MenuName, new Vector2(width, height), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f));
-        var back = GameScene.Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
-        back.CornerRadius = 36f;
-        back.OutlineWidth = 4f;
-        back.OutlineColor = Palette.HudFrame;
+        GameScene.FramedPanel(panel, PanelColour, 36f, 4f, raycast: true);
         // A press on the panel's background is the panel's, not the joystick's: a button with no action takes it.
         var holder = panel.GameObject.AddComponent<Button>();
         holder.PressedColor = holder.NormalColor;

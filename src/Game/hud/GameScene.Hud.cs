@@ -21,10 +21,7 @@ public static partial class GameScene
         panel.CornerRadius = 65f;
 
         var frame = Element(go.Transform, "MoneyFrame", new Vector2(440f, 110f), top, new Vector2(0f, -120f));
-        var ring = Picture(frame, ImageShape.RoundedRect, new Vector4(0f, 0f, 0f, 0f));
-        ring.CornerRadius = 55f;
-        ring.OutlineWidth = 6f;
-        ring.OutlineColor = Palette.HudFrame;
+        FramedPanel(frame, new Vector4(0f, 0f, 0f, 0f), 55f, 6f);
 
         var label = Element(frame.Transform, "Money", new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         label.GameObject.Tag = "Money";

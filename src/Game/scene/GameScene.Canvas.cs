@@ -53,6 +53,16 @@ public static partial class GameScene
         return image;
     }
 
+    /// <summary>A rounded shape filling <paramref name="rect"/>, framed in the HUD's gold: the panels and the money counter.</summary>
+    internal static Image FramedPanel(UIRect rect, Vector4 colour, float cornerRadius, float outlineWidth, bool raycast = false)
+    {
+        var image = Picture(rect, ImageShape.RoundedRect, colour, raycast);
+        image.CornerRadius = cornerRadius;
+        image.OutlineWidth = outlineWidth;
+        image.OutlineColor = Palette.HudFrame;
+        return image;
+    }
+
     /// <summary>Bold text on <paramref name="rect"/>, outlined in charcoal so it reads over the city.</summary>
     internal static TextLabel UiLabel(UIRect rect, string text, float fontSize, Vector4 colour, float outlineWidth = 4f)
     {

@@ -23,10 +23,7 @@ public static partial class GameScene
         Picture(dim, ImageShape.Rect, new Vector4(0.08f, 0.10f, 0.18f, 0.35f), raycast: true);
 
         var panel = Element(go.Transform, "Panel", new Vector2(880f, 1040f), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f));
-        var back = Picture(panel, ImageShape.RoundedRect, new Vector4(0.16f, 0.18f, 0.26f, 0.92f));
-        back.CornerRadius = 60f;
-        back.OutlineWidth = 6f;
-        back.OutlineColor = Palette.HudFrame;
+        FramedPanel(panel, new Vector4(0.16f, 0.18f, 0.26f, 0.92f), 60f, 6f);
         ending.panel = panel.Transform;
 
         Text(panel.Transform, "Title", EndingTexts.Title, new Vector2(0f, 400f), 80f, Palette.HudFrame);

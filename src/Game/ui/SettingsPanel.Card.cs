@@ -18,10 +18,7 @@ public static partial class SettingsPanel
         card.settings = settings;
 
         var body = GameScene.Element(go.Transform, "Card", new Vector2(780f, 240f), Top, new Vector2(0f, -440f));
-        var face = GameScene.Picture(body, ImageShape.RoundedRect, PanelColour, raycast: true);
-        face.CornerRadius = 40f;
-        face.OutlineWidth = 5f;
-        face.OutlineColor = Palette.HudFrame;
+        GameScene.FramedPanel(body, PanelColour, 40f, 5f, raycast: true);
         card.card = body.Transform;
 
         var question = GameScene.Element(body.Transform, "Question", new Vector2(720f, 90f), Top, new Vector2(0f, -60f));

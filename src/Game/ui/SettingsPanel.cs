@@ -50,10 +50,7 @@ public static partial class SettingsPanel
 
         const float height = 980f;
         var panel = GameScene.Element(go.Transform, "Panel", new Vector2(Width, height), Centre, new Vector2(0f, 40f));
-        var face = GameScene.Picture(panel, ImageShape.RoundedRect, PanelColour, raycast: true);
-        face.CornerRadius = 48f;
-        face.OutlineWidth = 6f;
-        face.OutlineColor = Palette.HudFrame;
+        GameScene.FramedPanel(panel, PanelColour, 48f, 6f, raycast: true);
         settings.panel = panel.Transform;
 
         var title = GameScene.Element(panel.Transform, "Title", new Vector2(Width - 260f, 110f), Top, new Vector2(0f, -80f));
