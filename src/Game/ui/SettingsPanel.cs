@@ -18,6 +18,9 @@ public static partial class SettingsPanel
     private const float Width = 820f;
     private const float RowWidth = 720f;
     private const float RowHeight = 130f;
+
+    // How far past each end of the zoom track a press still moves the slider: more than the handle's radius.
+    private const float StopReach = 40f;
     private const float RowGap = 22f;
     private const float FirstRow = -190f;
 
@@ -112,7 +115,10 @@ public static partial class SettingsPanel
 
         // The track takes the presses; the handle sits on one of the stops.
         var track = GameScene.Element(rect.Transform, "Track", new Vector2(RowWidth - 120f, 70f), Centre, new Vector2(0f, -35f));
-        var hit = GameScene.Picture(track, ImageShape.Rect, new Vector4(0f, 0f, 0f, 0f), raycast: true);
+        // The end stops sit on the track's ends: the area that takes presses reaches past them, so the whole of
+        // each end dot answers (a press beyond an end is that end).
+        var reach = GameScene.Element(track.Transform, "Hit", new Vector2(RowWidth - 120f + 2f * StopReach, 70f), Centre, Vector2.Zero);
+        var hit = GameScene.Picture(reach, ImageShape.Rect, new Vector4(0f, 0f, 0f, 0f), raycast: true);
         var groove = GameScene.Element(track.Transform, "Groove", new Vector2(RowWidth - 120f, 20f), Centre, Vector2.Zero);
         GameScene.Picture(groove, ImageShape.RoundedRect, new Vector4(1f, 1f, 1f, 0.35f)).CornerRadius = 10f;
         var fill = UIRect.Create("Fill", track.Transform, new Vector2(0f, -50f));

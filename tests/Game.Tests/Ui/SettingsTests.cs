@@ -49,6 +49,20 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("Stop2", 2)]
+    [InlineData("Stop0", 0)]
+    public void A_tap_on_a_stop_of_the_zoom_track_moves_the_slider_there(string stop, int zoom)
+    {
+        var store = new MemoryStore();
+        var rig = new Rig(store);
+        rig.Panel.Show();
+        rig.Scene.Run(Settings.OpenTime + 0.05f);
+        rig.Tap(rig.Panel.zoom!.Transform.Find(stop)!.GetComponent<UIRect>()!);
+        Assert.Equal(zoom, store.GetInt("Zoom", -1));
+        Assert.Equal(zoom, rig.Panel.zoom.Value);
+    }
+
     [Fact]
     public void With_nothing_saved_the_panel_opens_with_every_switch_on_hard_shadows_and_the_middle_zoom_and_saves_nothing()
     {
