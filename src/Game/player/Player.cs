@@ -51,6 +51,13 @@ public partial class Player : Behaviour
     [NonSerialized]
     public int inbound;
 
+    /// <summary>
+    /// Set while a flight or a launch carries the player: nothing but that ride's own ending (a reload, which makes a
+    /// new player) gives the stick and the camera back.
+    /// </summary>
+    [NonSerialized]
+    public bool aboard;
+
     protected internal override void Start()
     {
         var view = View.active;

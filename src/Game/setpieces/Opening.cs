@@ -51,9 +51,17 @@ internal static class Opening
         }
     }
 
-    /// <summary>The stick scales back in and the camera follows the player again.</summary>
+    /// <summary>
+    /// The stick scales back in and the camera follows the player again, unless a flight or launch has taken the
+    /// player aboard meanwhile: its own ending brings control back.
+    /// </summary>
     public static void GiveControlBack()
     {
+        var player = Game.active?.player;
+        if (EngineObject.IsAlive(player) && player!.aboard)
+        {
+            return;
+        }
         Control.active?.ShowStick(0.5f);
         var view = View.active;
         if (view is not null)

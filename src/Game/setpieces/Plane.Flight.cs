@@ -97,7 +97,8 @@ public partial class Plane
         {
             return;
         }
-        if (player!.body is not null)
+        player!.aboard = true;
+        if (player.body is not null)
         {
             player.body.IsKinematic = true;
         }

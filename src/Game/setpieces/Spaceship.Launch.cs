@@ -62,7 +62,8 @@ public partial class Spaceship
         {
             return;
         }
-        var body = player!.body;
+        player!.aboard = true;
+        var body = player.body;
         if (body is not null)
         {
             body.IsKinematic = true;
