@@ -18,7 +18,7 @@ internal sealed partial class StaticGeometry : IDisposable
     /// <summary>What a renderer seen moving waits before it may join (it is likely to move again).</summary>
     public const int MovedSettleFrames = 600;
     public const int MaxSettleFrames = 60 * 120;
-    public const float CellSize = 16f;
+    public const float CellSize = 32f;
 
     /// <summary>Frames a cell gathers newcomers before it is rebuilt for them.</summary>
     public const int JoinDelayFrames = 20;
