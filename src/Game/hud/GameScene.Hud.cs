@@ -50,10 +50,8 @@ public static partial class GameScene
         var canvas = node.GameObject.AddComponent<Canvas>();
         var mark = node.GameObject.AddComponent<Mark>();
         mark.canvas = canvas;
-        // The margins are pixels; scaled like the overlay at every size, they keep the marker, with its arrow turned
-        // towards the top at the height of its pulse, clear of the counter, the gear, the tutorial's hint and the stick.
         mark.scaleFrom = hud.GetComponent<Canvas>();
-        mark.paddingUnits = new Vector3(100f, 440f, 0f);
+        ClearOfHud(mark);
 
         var arrow = UIRect.Create("Arrow", node.Transform, new Vector2(90f, 70f));
         arrow.Pivot = new Vector2(0.5f, -0.9f);
@@ -69,6 +67,26 @@ public static partial class GameScene
         var coin = UIRect.Create("Coin", badge.Transform, new Vector2(72f, 72f));
         Picture(coin, ImageShape.Coin, Vector4.One);
         return mark;
+    }
+
+    /// <summary>
+    /// The marker's margins in overlay units, scaled like the overlay at every size: they keep the marker, with its
+    /// arrow turned towards the top at the height of its pulse, clear of the counter, the gear, the hint line under
+    /// the counter and the stick at rest with the reach of a drag that starts there. A wide window leaves room
+    /// beside those, and the marker uses it.
+    /// </summary>
+    internal static void ClearOfHud(Mark mark)
+    {
+        mark.paddingUnits = new Vector3(100f, 440f, 0f);
+        var top = new Vector2(0.5f, 1f);
+        mark.hudAnchors = [top, new Vector2(1f, 1f), top, new Vector2(0.5f, 0f)];
+        mark.hudUnits =
+        [
+            new Rect(-230f, -185f, 460f, 130f),
+            new Rect(-165f, -185f, 130f, 130f),
+            new Rect(-450f, -257f, 900f, 70f),
+            new Rect(-410f, StickRestHeight - 210f, 820f, 420f),
+        ];
     }
 
     // The floating joystick: a soft ring with a knob, resting at the bottom centre.

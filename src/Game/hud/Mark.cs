@@ -5,9 +5,10 @@ namespace Carrytown.Game;
 
 /// <summary>
 /// A pulsing arrow on the overlay that guides the player to <see cref="target"/> while its screen point lies
-/// outside the inner rectangle (the screen minus <see cref="padding"/> on each side); inside it the arrow hides.
+/// outside the inner rectangle (the screen minus <see cref="padding"/> on each side) or under the HUD; otherwise the
+/// arrow hides.
 /// </summary>
-public class Mark : Behaviour
+public partial class Mark : Behaviour
 {
     /// <summary>The marker's own canvas; enabling it shows the marker.</summary>
     public Canvas? canvas;
@@ -64,14 +65,19 @@ public class Mark : Behaviour
         screenWidth = Screen.width;
         screenHeight = Screen.height;
         center = new Vector3(screenWidth * 0.5f, screenHeight * 0.5f, 0f);
+        var scale = scaleFrom is null ? 1f : scaleFrom.ComputeScaleFactor(new Vector2(screenWidth, screenHeight));
         if (scaleFrom is not null)
         {
-            padding = paddingUnits * scaleFrom.ComputeScaleFactor(new Vector2(screenWidth, screenHeight));
+            padding = paddingUnits * scale;
         }
         // A window narrower or shorter than twice the padding keeps a zero-sized band in the middle, never a negative one.
         var px = Math.Min(padding.X, screenWidth * 0.5f);
-        var py = Math.Min(padding.Y, screenHeight * 0.5f);
-        rect = new Rect(px, py, screenWidth - 2f * px, screenHeight - 2f * py);
+        var bottom = padding.Y;
+        var top = padding.Y;
+        TakeHud(scale, px, ref bottom, ref top);
+        bottom = Math.Min(bottom, screenHeight * 0.5f);
+        top = Math.Min(top, screenHeight * 0.5f);
+        rect = new Rect(px, bottom, screenWidth - 2f * px, screenHeight - bottom - top);
     }
 
     /// <summary>Starts guiding to <paramref name="target"/> with an endless pulse.</summary>
@@ -124,7 +130,7 @@ public class Mark : Behaviour
             return;
         }
         point = cam.WorldToScreenPoint(target!.Position);
-        if (rect.Contains(point))
+        if (rect.Contains(point) && !UnderHud(point))
         {
             SetCanvas(false);
             return;
@@ -135,6 +141,7 @@ public class Mark : Behaviour
         point.Y = Math.Clamp(point.Y, rect.YMin, rect.YMax);
         KeepOffLabel(cam, targetLabel);
         KeepOffOtherPrices(cam);
+        KeepOffHud();
         if (arrow is not null)
         {
             arrow.LocalEulerAngles = angles;

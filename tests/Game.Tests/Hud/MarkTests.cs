@@ -209,4 +209,45 @@ public class MarkTests
         rig.World.Step(1f / 60f);
         Assert.True(rig.Canvas.Enabled);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 100f, 440f)]
+    [InlineData(540, 960, 50f, 220f)]
+    public void In_portrait_the_hud_fills_the_top_and_bottom_edges_so_the_margins_are_the_full_padding(int w, int h, float side, float band)
+    {
+        var rig = new SceneRig(width: w, height: h);
+        rig.Run(0.1f);
+        Assert.Equal(new Rect(side, band, w - 2f * side, h - 2f * band), rig.Game.info!.mark!.rect);
+    }
+
+    // A 1920 x 1080 window, one pixel per overlay unit. With the marker's reach of 183 the hint keeps it out of
+    // x 327-1593 down to y 640, the gear out of x 1572 on down to y 712, the stick out of x 367-1553 up to y 723: the
+    // middle column is closed, so a marker there goes beside them.
+    [Theory]
+    [InlineData(300f, 900f, false, 0f, 0f)]      // plainly visible beside the counter
+    [InlineData(1600f, 300f, false, 0f, 0f)]     // plainly visible beside the stick
+    [InlineData(900f, 1000f, true, 327f, 980f)]  // under the counter: beside the hint
+    [InlineData(960f, 1500f, true, 327f, 980f)]  // straight above the screen: along the top edge
+    [InlineData(1300f, 1500f, true, 1593f, 712f)] // above the right of the counter: below the gear, beside the hint
+    [InlineData(960f, -500f, true, 367f, 100f)]  // straight below: beside the stick along the bottom edge
+    [InlineData(-300f, 540f, true, 100f, 540f)]  // off the left side, where the hud leaves room
+    public void In_landscape_only_targets_off_screen_or_under_the_hud_are_marked_and_the_marker_keeps_off_it(float x, float y, bool shown, float atX, float atY)
+    {
+        var rig = new Rig();
+        GameScene.ClearOfHud(rig.Mark);
+        rig.Mark.padding = rig.Mark.paddingUnits;
+        rig.World.Screen.Resize(1920, 1080);
+        Camera.main!.OrthographicSize = 540f;
+        rig.Mark.Show(rig.Target);
+        rig.Target.Position = new Vector3(x - 960f, y - 540f, 30f);
+        rig.World.Step(1f / 60f);
+
+        Assert.Equal(new Rect(100f, 100f, 1720f, 880f), rig.Mark.rect);
+        Assert.Equal(shown, rig.Canvas.Enabled);
+        if (shown)
+        {
+            Assert.Equal(atX, rig.Mark.point.X, 2);
+            Assert.Equal(atY, rig.Mark.point.Y, 2);
+        }
+    }
 }
