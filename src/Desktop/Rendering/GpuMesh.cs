@@ -81,7 +81,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var v = Source.Vertices;
         var n = Source.Normals;
         var c = Source.Colors;
-        var idx = Source.Indices;
+        var idx = TriangleOrder.For(Source);
         indexed = v.Length <= ushort.MaxValue + 1;
         var count = indexed ? v.Length : idx.Length;
         drawCount = indexed ? idx.Length : idx.Length;

@@ -25,6 +25,7 @@ public sealed partial class SceneRenderer
             DrawCalls += g.Draw(g.Opaque);
         }
         litMerged.Use();
+        SortFrontToBack(statics.Cells, camera!.Transform.Forward);
         foreach (var cell in statics.Cells)
         {
             if (viewBox.Overlaps(cell.Center, cell.Extent))
@@ -57,6 +58,26 @@ public sealed partial class SceneRenderer
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// Orders the cells nearest the camera first, so the depth test rejects the pixels of what they hide before they
+    /// are shaded. An insertion sort: the order barely changes from frame to frame, and it allocates nothing.
+    /// </summary>
+    internal static void SortFrontToBack(List<StaticCell> cells, Vector3 forward)
+    {
+        for (var i = 1; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            var depth = Vector3.Dot(cell.Center, forward);
+            var j = i - 1;
+            while (j >= 0 && Vector3.Dot(cells[j].Center, forward) > depth)
+            {
+                cells[j + 1] = cells[j];
+                j--;
+            }
+            cells[j + 1] = cell;
+        }
+    }
+
     /// <summary>Binds <paramref name="program"/> and sets the frame's camera, light and shadow uniforms.</summary>
     private void SetLighting(ShaderProgram program, RenderRegistry registry)
     {
@@ -66,11 +87,15 @@ public sealed partial class SceneRenderer
         lit.Use();
         lit.Set("viewProj", viewProj);
         lit.Set("lightViewProj", shadow.LightViewProjection);
-        lit.Set("viewDir", camera!.Transform.Forward);
+        var forward = camera!.Transform.Forward;
+        lit.Set("viewDir", forward);
+        var toLight = light is null ? Vector3.UnitY : -Vector3.Normalize(light.Direction);
+        var half = toLight - forward;
+        lit.Set("halfDir", half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY);
         if (light is not null)
         {
             var c = light.Color * light.Intensity;
-            lit.Set("lightDir", Vector3.Normalize(light.Direction));
+            lit.Set("lightDir", -toLight);
             lit.Set("lightColor", new Vector3(c.X, c.Y, c.Z));
             lit.Set("ambientColor", new Vector3(ambient.X, ambient.Y, ambient.Z));
             lit.Set("shadowStrength", Math.Clamp(light.ShadowStrength, 0f, 1f));

@@ -37,6 +37,37 @@ public sealed partial class SceneRenderer
     private ulong casterTiles;
 
     /// <summary>
+    /// The texels of the moving casters' map around every marked tile, two texels wider on each side (the lit shader
+    /// samples half a texel round a pixel of a marked tile): the only part it reads, so the only part cleared and drawn.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) TileRect(ulong tiles, int size)
+    {
+        int x0 = ShadowTiles, y0 = ShadowTiles, x1 = -1, y1 = -1;
+        for (var t = 0; t < ShadowTiles * ShadowTiles; t++)
+        {
+            if ((tiles >> t & 1UL) != 0)
+            {
+                var x = t % ShadowTiles;
+                var y = t / ShadowTiles;
+                x0 = Math.Min(x0, x);
+                y0 = Math.Min(y0, y);
+                x1 = Math.Max(x1, x);
+                y1 = Math.Max(y1, y);
+            }
+        }
+        if (x1 < 0)
+        {
+            return (0, 0, 0, 0);
+        }
+        var tile = size / ShadowTiles;
+        var px0 = Math.Max(0, x0 * tile - 2);
+        var py0 = Math.Max(0, y0 * tile - 2);
+        var px1 = Math.Min(size, (x1 + 1) * tile + 2);
+        var py1 = Math.Min(size, (y1 + 1) * tile + 2);
+        return (px0, py0, px1 - px0, py1 - py0);
+    }
+
+    /// <summary>
     /// Brings the still casters' map up to date: all of it when the cells outgrow the region it covers or the light
     /// turns, else only the part under what changed. Returns whether it holds casters.
     /// </summary>

@@ -130,7 +130,8 @@ public sealed partial class SceneRenderer : IDisposable
         staticShadowsDrawn = shadowsOn && RenderStaticShadow(light!);
         if (shadowsOn && dynamicCasters > 0)
         {
-            shadow.Begin();
+            var (rx, ry, rw, rh) = TileRect(casterTiles, shadow.Size);
+            shadow.Begin(rx, ry, rw, rh);
             depth.Use();
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)

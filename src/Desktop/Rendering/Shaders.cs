@@ -62,6 +62,8 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewDir;
+        // normalize(-lightDir - viewDir): the light and the (orthographic) view are the same for every pixel.
+        uniform vec3 halfDir;
         uniform float shadowStrength;
         // Two maps: the still casters' (rendered when they change) and the moving casters' (every frame).
         uniform sampler2D shadowMap;
@@ -127,7 +129,7 @@ internal static class Shaders
                 vis = 1.0 - shadowStrength * (1.0 - v);
             }
             vec3 direct = lightColor * ndl * vis;
-            vec3 h = normalize(toLight + toEye);
+            vec3 h = halfDir;
             // x^28 and y^3 by multiplication: the same values as pow() without its exp and log per pixel.
             float s2 = max(dot(n, h), 0.0);
             s2 *= s2;

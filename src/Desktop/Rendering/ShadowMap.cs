@@ -13,6 +13,7 @@ internal sealed class ShadowMap : IDisposable
     private uint fbo;
     private readonly uint depth;
     private readonly uint color;
+    private bool scissored;
 
     public ShadowMap(int size)
         : this(size, size)
@@ -79,11 +80,23 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Binds the map as the render target, cleared, with its own viewport.</summary>
-    public void Begin()
+    public void Begin() => Begin(0, 0, Width, Height);
+
+    /// <summary>
+    /// Binds the map as the render target with its own viewport, clearing and drawing only the given texels (the
+    /// rest keeps stale depth: only for readers that never look there).
+    /// </summary>
+    public void Begin(int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Width, Height);
+        scissored = x > 0 || y > 0 || width < Width || height < Height;
+        if (scissored)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -92,6 +105,11 @@ internal sealed class ShadowMap : IDisposable
 
     public void End(int screenWidth, int screenHeight)
     {
+        if (scissored)
+        {
+            Rlgl.DisableScissorTest();
+            scissored = false;
+        }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.EnableBackfaceCulling();

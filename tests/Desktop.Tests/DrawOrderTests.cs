@@ -1,0 +1,54 @@
+using System.Numerics;
+using Carrytown.Desktop.Rendering;
+
+namespace Carrytown.Desktop.Tests;
+
+/// <summary>What the renderer reorders so that the depth test rejects hidden pixels, and the moving shadow map's drawn part.</summary>
+public class DrawOrderTests
+{
+    [Fact]
+    public void Triangles_go_highest_first_and_equal_heights_keep_their_order()
+    {
+        // Triangle 0 low (a seam box's top), 1 and 3 on top, 2 in between, 4 reaching the top by one vertex only.
+        Vector3[] v =
+        [
+            new(0, -0.1f, 0), new(1, -0.1f, 0), new(0, -0.1f, 1),
+            new(0, 0f, 0), new(1, 0f, 0), new(0, 0f, 1),
+            new(0, -0.05f, 0), new(1, -0.05f, 0), new(0, -0.05f, 1),
+        ];
+        int[] indices = [0, 1, 2, 3, 4, 5, 6, 7, 8, 5, 4, 3, 2, 0, 3];
+        var sorted = TriangleOrder.HighestFirst(v, indices);
+        // Tops 0, 0, 0 (triangles 1, 3, 4), then -0.05, then -0.1; each triangle's winding untouched.
+        Assert.Equal([3, 4, 5, 5, 4, 3, 2, 0, 3, 6, 7, 8, 0, 1, 2], sorted);
+    }
+
+    [Fact]
+    public void Cells_are_drawn_nearest_the_camera_first()
+    {
+        var cells = new List<StaticCell>();
+        foreach (var z in new[] { 5f, -3f, 9f, 0f })
+        {
+            var cell = new StaticCell(onGpu: false);
+            // Its box comes from a bake; only the centre matters here.
+            typeof(StaticCell).GetProperty(nameof(StaticCell.Center))!.SetValue(cell, new Vector3(0, 0, z));
+            cells.Add(cell);
+        }
+        SceneRenderer.SortFrontToBack(cells, Vector3.Normalize(new Vector3(0, -1, 1)));
+        Assert.Equal([-3f, 0f, 5f, 9f], cells.Select(c => c.Center.Z));
+    }
+
+    public static TheoryData<ulong, int, int, int, int> Tiles => new()
+    {
+        // tiles (bit row * 8 + column), then the texels of a 1024 map: x, y, width, height
+        { 0UL, 0, 0, 0, 0 },
+        { 1UL, 0, 0, 130, 130 },
+        { 1UL << 63, 894, 894, 130, 130 },
+        { (1UL << (2 * 8 + 3)) | (1UL << (4 * 8 + 5)), 382, 254, 388, 388 },
+        { ulong.MaxValue, 0, 0, 1024, 1024 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tiles))]
+    public void The_moving_shadow_map_is_drawn_round_the_marked_tiles_with_a_margin_for_the_taps(ulong tiles, int x, int y, int width, int height) =>
+        Assert.Equal((x, y, width, height), SceneRenderer.TileRect(tiles, 1024));
+}
