@@ -40,9 +40,11 @@ public sealed partial class DesktopHost
         this.options = options;
         this.scene = scene;
         this.log = log;
+        // Sized for the whole run when its length is known: the stats then allocate nothing while it plays.
+        Stats = new FrameStats(options.Frames ?? 4096);
     }
 
-    public FrameStats Stats { get; } = new();
+    public FrameStats Stats { get; }
 
     public int Run()
     {

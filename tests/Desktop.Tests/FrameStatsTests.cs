@@ -24,4 +24,32 @@ public class FrameStatsTests
         Assert.Contains("draw calls per frame 3.0", text);
         Assert.Contains("321 ms after process start", text);
     }
+
+    [Theory]
+    [InlineData(5000, 5000)]
+    [InlineData(16, 5000)]
+    public void The_bytes_per_frame_leave_out_the_stats_own_lists(int reserved, int frames)
+    {
+        // Room for the whole run, or too little so the lists grow in the measured second half: the game loop
+        // here allocates nothing either way, and that is what the figure must say.
+        var stats = new FrameStats(reserved);
+        for (var i = 0; i < frames; i++)
+        {
+            stats.Add(16.7, 9.0, 3, 100);
+        }
+        Assert.Contains("allocated 0 bytes per frame", stats.Summary());
+    }
+
+    [Fact]
+    public void A_run_of_reserved_length_records_without_allocating()
+    {
+        var stats = new FrameStats(3000);
+        stats.Add(16.7, 9.0, 3, 100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 3000; i++)
+        {
+            stats.Add(16.7, 9.0, 3, 100, 0.5, 1000);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

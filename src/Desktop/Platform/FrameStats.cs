@@ -5,16 +5,27 @@ namespace Carrytown.Desktop;
 /// <summary>Frame times and draw calls of a run, summarised at exit for --stats.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> frameMs = new(4096);
-    private readonly List<double> workMs = new(4096);
-    private readonly List<double> collectMs = new(4096);
-    private readonly List<long> allocated = new(4096);
+    private readonly List<double> frameMs;
+    private readonly List<double> workMs;
+    private readonly List<double> collectMs;
+    private readonly List<long> allocated;
+    private long ownBytes;
     private long drawCalls;
     private int maxDrawCalls;
     private long instances;
     private long triangles;
 
     private readonly List<(string Phase, double Ms)> startup = new();
+
+    /// <param name="expectedFrames">Room reserved up front, so a run of known length records without allocating.</param>
+    public FrameStats(int expectedFrames = 4096)
+    {
+        var capacity = Math.Clamp(expectedFrames, 16, 1 << 20);
+        frameMs = new(capacity);
+        workMs = new(capacity);
+        collectMs = new(capacity);
+        allocated = new(capacity);
+    }
 
     public double? FirstFrameMs { get; set; }
 
@@ -29,11 +40,14 @@ public sealed class FrameStats
 
     public void Add(double frameMilliseconds, double workMilliseconds, int calls, int instanceCount, double collectMilliseconds = 0, long triangleCount = 0)
     {
-        triangles += triangleCount;
+        // The lists growing is the measuring's own cost, not the game's: it is left out of the bytes per frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        allocated.Add(before - ownBytes);
         collectMs.Add(collectMilliseconds);
-        allocated.Add(GC.GetAllocatedBytesForCurrentThread());
         frameMs.Add(frameMilliseconds);
         workMs.Add(workMilliseconds);
+        ownBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        triangles += triangleCount;
         drawCalls += calls;
         maxDrawCalls = Math.Max(maxDrawCalls, calls);
         instances += instanceCount;
