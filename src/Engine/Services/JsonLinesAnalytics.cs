@@ -22,6 +22,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     private readonly Func<DateTimeOffset> clock;
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Lock gate = new();
+    private Utf8JsonWriter? writer;
     private long? length;
     private bool warned;
 
@@ -86,10 +87,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     private Utf8JsonWriter Begin(string kind)
     {
+        // One writer and one buffer for every line, the time formatted on the stack: an event costs no garbage.
         buffer.ResetWrittenCount();
-        var w = new Utf8JsonWriter(buffer, WriterOptions);
+        var w = writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+        w.Reset(buffer);
         w.WriteStartObject();
-        w.WriteString("time", clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[32];
+        clock().UtcDateTime.TryFormat(time, out var written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..written]);
         w.WriteString("event", kind);
         return w;
     }
@@ -98,7 +103,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     {
         w.WriteEndObject();
         w.Flush();
-        w.Dispose();
         buffer.Write("\n"u8);
         Append(buffer.WrittenSpan);
     }
@@ -113,15 +117,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
                 File.Move(FilePath, RotatedPath, overwrite: true);
                 length = 0;
             }
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
+            try
             {
-                Directory.CreateDirectory(folder);
+                Write(line);
             }
-            // Opened per line: events are rare, and nothing is left buffered when the game is killed.
-            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            catch (DirectoryNotFoundException)
             {
-                stream.Write(line);
+                // The folder is made only when it is missing: looking it up on every line costs garbage.
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                Write(line);
             }
             length += line.Length;
         }
@@ -135,5 +139,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
                 (log ?? World.CurrentOrNull?.Log)?.Warning($"analytics: cannot write {FilePath} ({e.Message}); events are dropped.");
             }
         }
+    }
+
+    /// <summary>Opened per line and unbuffered: events are rare, and nothing is left buffered when the game is killed.</summary>
+    private void Write(ReadOnlySpan<byte> line)
+    {
+        using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        stream.Write(line);
     }
 }

@@ -88,4 +88,32 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         analytics.AdEvent(AdAction.Show, AdType.Interstitial, "Ad", "p");
         Assert.Single(log.Warnings);
     }
+
+    [Fact]
+    public void An_event_in_steady_play_allocates_little_beyond_opening_the_file()
+    {
+        // Events come every few seconds of play: one must not cost kilobytes of buffers, paths and folder info.
+        var analytics = Make();
+        analytics.DesignEvent("Player:Money:Time000010", 100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            analytics.DesignEvent("Player:Money:Time000010", 100);
+        }
+        var perEvent = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        Assert.True(perEvent < 1024, $"{perEvent} bytes per event");
+        Assert.Equal(11, Lines(analytics.FilePath).Count);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_made_again_even_when_it_goes_away_during_play()
+    {
+        var folder = Path.Combine(dir.File("data"), "nested");
+        var analytics = new JsonLinesAnalytics(Path.Combine(folder, "analytics.jsonl"), log, clock: () => Noon);
+        analytics.Start();
+        Directory.Delete(folder, recursive: true);
+        analytics.DesignEvent("a", 1);
+        Assert.Single(Lines(analytics.FilePath));
+        Assert.Empty(log.Warnings);
+    }
 }
