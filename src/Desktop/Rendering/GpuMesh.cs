@@ -133,7 +133,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private static uint Attribute(uint location, int size, void* data, int bytes)
+    /// <summary>Uploads one float attribute stream of the bound vertex array and enables it at <paramref name="location"/>.</summary>
+    internal static uint Attribute(uint location, int size, void* data, int bytes)
     {
         var id = Rlgl.LoadVertexBuffer(data, bytes, false);
         Rlgl.SetVertexAttribute(location, size, GlFloat, false, 0, 0);

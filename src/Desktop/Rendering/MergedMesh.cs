@@ -10,8 +10,6 @@ namespace Carrytown.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MergedMesh : IDisposable
 {
-    private const int GlFloat = 0x1406;
-
     /// <summary>Location of the per-vertex emission (rgb) and flags (w) in the merged shaders.</summary>
     public const uint ExtraAttribute = 5;
 
@@ -44,19 +42,19 @@ internal sealed unsafe class MergedMesh : IDisposable
         Rlgl.EnableVertexArray(vao);
         fixed (Vector3* p = pos)
         {
-            positions = Attribute(0, 3, p, vertexCount * sizeof(Vector3));
+            positions = GpuMesh.Attribute(0, 3, p, vertexCount * sizeof(Vector3));
         }
         fixed (Vector3* p = nrm)
         {
-            normals = Attribute(2, 3, p, vertexCount * sizeof(Vector3));
+            normals = GpuMesh.Attribute(2, 3, p, vertexCount * sizeof(Vector3));
         }
         fixed (Vector4* p = col)
         {
-            colors = Attribute(3, 4, p, vertexCount * sizeof(Vector4));
+            colors = GpuMesh.Attribute(3, 4, p, vertexCount * sizeof(Vector4));
         }
         fixed (Vector4* p = extra)
         {
-            extras = Attribute(ExtraAttribute, 4, p, vertexCount * sizeof(Vector4));
+            extras = GpuMesh.Attribute(ExtraAttribute, 4, p, vertexCount * sizeof(Vector4));
         }
         fixed (ushort* p = idx)
         {
@@ -66,13 +64,6 @@ internal sealed unsafe class MergedMesh : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private static uint Attribute(uint location, int size, void* data, int bytes)
-    {
-        var id = Rlgl.LoadVertexBuffer(data, bytes, false);
-        Rlgl.SetVertexAttribute(location, size, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(location);
-        return id;
-    }
 
     /// <summary>Draws all triangles, or only the casters'; returns the draw calls made (0 or 1).</summary>
     public int Draw(bool castersOnly)
