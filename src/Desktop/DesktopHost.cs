@@ -87,6 +87,9 @@ public sealed partial class DesktopHost
             input = recorder = new InputRecorder(input, recording, $"window {options.Width}x{options.Height}: replay with --size {options.Width}x{options.Height}");
         }
 
+        // The scene is built on a thread of its own while the window opens: neither waits for the other.
+        world = CreateWorld(dataDir, input);
+        using var build = SceneBuild.Start(world, scene.Build);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: left to itself the windowing library blocks in its event wait while minimised, where signals and
         // the store's delayed save would wait too; the loop idles on its own instead.
@@ -100,6 +103,8 @@ public sealed partial class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("carrytown: could not open a window with OpenGL 3.3.");
+            build.Dispose();
+            EndWorld();
             return 1;
         }
         Stats.Mark("window");
@@ -128,24 +133,9 @@ public sealed partial class DesktopHost
                 log.Warning("shadow maps are not supported by this OpenGL driver; drawing without shadows");
             }
 
-            var store = scene.Store ?? new FileStore(Path.Combine(dataDir, FileStore.DefaultFileName), log);
-            world = new World(new WorldOptions
-            {
-                Store = store,
-                Log = log,
-                InputSource = input,
-                SystemLanguage = LanguageChoice.Resolve(options.Language, Console.Error),
-                ScreenWidth = Raylib.GetRenderWidth(),
-                ScreenHeight = Raylib.GetRenderHeight(),
-#if DEBUG
-                IsDebugBuild = true,
-#endif
-            });
-            world.Services.Set<IAudioOutput>(audio);
-            world.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.DefaultFileName), log));
-            world.Services.Set<IHaptics>(new GamepadHaptics());
-            scene.Build(world);
-            Stats.Mark("scene");
+            build.Finish();
+            Stats.Mark("scene", build.EndedMs);
+            AttachWindow(world, audio);
             Loop(world, renderer, liveInput, audio);
             if (!TakeScreenshot(world, renderer))
             {
@@ -154,6 +144,8 @@ public sealed partial class DesktopHost
         }
         finally
         {
+            // Never shut the world down under a build that is still running (an early throw above).
+            build.Dispose();
             EndWorld();
             Raylib.CloseWindow();
         }
@@ -263,6 +255,7 @@ public sealed partial class DesktopHost
             if (frames == 1)
             {
                 Stats.FirstFrameMs = FrameStats.SinceProcessStart();
+                Stats.FirstFrameJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
             }
             pacer.TargetFps = w.TargetFrameRate > 0 ? w.TargetFrameRate : DefaultFps;
             if (options.Uncapped)

@@ -29,12 +29,18 @@ public sealed class FrameStats
 
     public double? FirstFrameMs { get; set; }
 
+    /// <summary>Methods the JIT had compiled by the first frame, and its time on them (ahead-of-time code needs none).</summary>
+    public (long Methods, double Ms)? FirstFrameJit { get; set; }
+
     /// <summary>Milliseconds since the process started.</summary>
     public static double SinceProcessStart() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Notes that a start-up phase ended now.</summary>
     public void Mark(string phase) => startup.Add((phase, SinceProcessStart()));
+
+    /// <summary>Notes that a start-up phase ended at <paramref name="sinceProcessStart"/> (another thread's).</summary>
+    public void Mark(string phase, double sinceProcessStart) => startup.Add((phase, sinceProcessStart));
 
     public int Frames => frameMs.Count;
 
@@ -86,7 +92,8 @@ public sealed class FrameStats
             stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances and {(double)triangles / n:0} triangles per frame
             stats: allocated {perFrame:0} bytes per frame on the main thread (second half of the run)
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
-            stats: start-up {string.Join(", ", startup.Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)
+            stats: JIT-compiled {FirstFrameJit?.Methods.ToString(c) ?? "-"} methods in {FirstFrameJit?.Ms.ToString("0", c) ?? "-"} ms by the first frame
+            stats: start-up {string.Join(", ", startup.OrderBy(p => p.Ms).Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)
             """);
     }
 }
