@@ -70,6 +70,10 @@ public sealed class BusyCity
         {
         }
 
+        public void DesignEvent(ReadOnlySpan<char> name, float value)
+        {
+        }
+
         public void AdEvent(AdAction action, AdType adType, string networkName, string placement)
         {
         }

@@ -29,6 +29,14 @@ public sealed class CompositeAnalytics : IAnalyticsService
         }
     }
 
+    public void DesignEvent(ReadOnlySpan<char> name, float value)
+    {
+        foreach (var t in targets)
+        {
+            t.DesignEvent(name, value);
+        }
+    }
+
     public void AdEvent(AdAction action, AdType adType, string networkName, string placement)
     {
         foreach (var t in targets)

@@ -10,7 +10,7 @@ namespace Carrytown.Engine;
 /// The file stays under <c>maxBytes</c>: a line that would pass it first moves the file to <c>file.1</c>
 /// (replacing the previous one), so at most twice that is ever kept. Failures are warned about once and dropped.
 /// </summary>
-public sealed class JsonLinesAnalytics : IAnalyticsService
+public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
@@ -23,6 +23,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Lock gate = new();
     private Utf8JsonWriter? writer;
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? file;
     private long? length;
     private bool warned;
 
@@ -54,7 +55,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
     }
 
-    public void DesignEvent(string name, float value)
+    public void DesignEvent(string name, float value) => DesignEvent(name.AsSpan(), value);
+
+    public void DesignEvent(ReadOnlySpan<char> name, float value)
     {
         lock (gate)
         {
@@ -114,6 +117,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             length ??= File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
             if (length > 0 && length + line.Length > MaxBytes)
             {
+                CloseFile();
                 File.Move(FilePath, RotatedPath, overwrite: true);
                 length = 0;
             }
@@ -133,6 +137,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
                                        or ArgumentException or System.Security.SecurityException)
         {
             length = null;
+            CloseFile();
             if (!warned)
             {
                 warned = true;
@@ -141,10 +146,34 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
     }
 
-    /// <summary>Opened per line and unbuffered: events are rare, and nothing is left buffered when the game is killed.</summary>
+    /// <summary>
+    /// Written straight to the file at its end, unbuffered, so nothing is left in memory when the game is killed.
+    /// The handle is kept between lines (opening a stream per line cost garbage) and opened again when the file
+    /// went away (its folder removed, say), so the line lands in a file that can be read.
+    /// </summary>
     private void Write(ReadOnlySpan<byte> line)
     {
-        using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        stream.Write(line);
+        if (file is null || !File.Exists(FilePath))
+        {
+            CloseFile();
+            file = File.OpenHandle(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            length = RandomAccess.GetLength(file);
+        }
+        RandomAccess.Write(file, line, length ?? 0);
+    }
+
+    private void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            CloseFile();
+        }
     }
 }

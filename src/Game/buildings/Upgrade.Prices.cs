@@ -1,4 +1,5 @@
 using System.Globalization;
+using Carrytown.Engine;
 
 namespace Carrytown.Game;
 
@@ -14,19 +15,12 @@ public partial class Upgrade
         _ => 1f / 60f,
     };
 
-    // Prices fall coin by coin while paying, so their texts are made once and kept: a pure cache, safe to share
-    // between worlds (a race only makes the same string twice).
-    private static readonly string?[] formatted = new string?[4096];
+    /// <summary>What the price label shows above the number: the coin icon.</summary>
+    public const string PricePrefix = "<sprite=0>\n";
 
     /// <summary>The price label's text for <paramref name="value"/>: the coin icon above the number.</summary>
-    public static string Format(int value)
-    {
-        if ((uint)value >= (uint)formatted.Length)
-        {
-            return Create(value);
-        }
-        return formatted[value] ??= Create(value);
-    }
+    public static string Format(int value) => string.Create(CultureInfo.InvariantCulture, $"{PricePrefix}{value}");
 
-    private static string Create(int value) => string.Create(CultureInfo.InvariantCulture, $"<sprite=0>\n{value}");
+    // Prices fall coin by coin while paying: the label formats the number into its own buffer, no string per coin.
+    private static void Show(TextLabel? label, int value) => label?.SetText(PricePrefix, value);
 }

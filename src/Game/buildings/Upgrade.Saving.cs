@@ -8,8 +8,26 @@ public partial class Upgrade
     /// <summary>Whether this pad is paid with coins (its stack is pool-backed and of kind Money).</summary>
     public bool paysCoins => money is not null && money.isPool && money.type == ItemType.Money;
 
+    // Made once per name: the key is written at every coin paid.
+    [NonSerialized]
+    private string? paidKeyOf;
+    [NonSerialized]
+    private string paidKeyText = "";
+
     /// <summary>The saved key of the coins paid into the unfinished purchase.</summary>
-    public string paidKey => (building?.Name ?? Name) + "Paid";
+    public string paidKey
+    {
+        get
+        {
+            var name = building?.Name ?? Name;
+            if (!ReferenceEquals(name, paidKeyOf))
+            {
+                paidKeyOf = name;
+                paidKeyText = name + "Paid";
+            }
+            return paidKeyText;
+        }
+    }
 
     /// <summary>The saved coins paid into the unfinished purchase; never negative, whatever the file holds.</summary>
     public int savedPaid => Data.Get(paidKey, 0, 0, int.MaxValue);

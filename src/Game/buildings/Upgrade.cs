@@ -133,10 +133,7 @@ public partial class Upgrade : Behaviour
     {
         cost--;
         PunchLabel();
-        if (costText is not null)
-        {
-            costText.Text = Format(cost);
-        }
+        Show(costText, cost);
     }
 
     /// <summary>Punches the price label once over the pad's pull period.</summary>
@@ -170,10 +167,7 @@ public partial class Upgrade : Behaviour
             }
         }
         cost = value - paid;
-        if (costText is not null)
-        {
-            costText.Text = Format(cost);
-        }
+        Show(costText, cost);
         if (money is not null)
         {
             money.SetCount(0, value);

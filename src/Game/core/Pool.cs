@@ -6,7 +6,7 @@ namespace Carrytown.Game;
 /// The single item pool: idle items are parked under its (inactive) node per kind and handed out last in, first
 /// out, so that production and sales reparent items instead of creating and destroying them.
 /// </summary>
-public class Pool : Behaviour
+public partial class Pool : Behaviour
 {
     // A found pool starts with an empty map; an assigned one keeps its own.
     private static readonly SceneSingleton<Pool> slot = new(static found => found.data = new Dictionary<ItemType, List<Item>>());
@@ -45,7 +45,12 @@ public class Pool : Behaviour
             }
         }
         template ??= itemPrefabs.Length > 0 ? itemPrefabs[0] : null;
-        return template is null ? null : World.Scene.Instantiate(template, parent);
+        if (template is null)
+        {
+            return null;
+        }
+        Made(template.type);
+        return World.Scene.Instantiate(template, parent);
     }
 
     /// <summary>Parks <paramref name="item"/> as idle under the pool's node, at scale 1, keeping its world position.</summary>
@@ -65,6 +70,7 @@ public class Pool : Behaviour
     public virtual void Clear()
     {
         data.Clear();
+        Array.Clear(made);
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

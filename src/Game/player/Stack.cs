@@ -59,6 +59,18 @@ public class Stack : Behaviour
 
     public bool isEmpty => count == 0;
 
+    /// <summary>
+    /// The items the pool makes ahead for this stack: what it can hold at once, or, pool-backed, the arrivals that
+    /// can be in flight together.
+    /// </summary>
+    public int Reservation => isPool
+        ? (int)MathF.Ceiling(pushTime / MathF.Max(popTime, 1f / 60f)) + 1
+        : Math.Clamp(maxCount, 0, Pool.MaxReservePerStack);
+
+    protected internal override void OnEnable() => Pool.active?.Reserve(this);
+
+    protected internal override void OnDisable() => Pool.active?.Release(this);
+
     /// <summary>Starts pulling from <paramref name="source"/>; the first link starts the "TryPop" timer.</summary>
     public virtual void AddSource(Stack source)
     {

@@ -52,6 +52,7 @@ public class Rail : Building
         if (bot?.stack is not null)
         {
             bot.stack.size.y = current;
+            Pool.active?.Refill();
         }
         if (path is null)
         {

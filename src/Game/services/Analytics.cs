@@ -45,16 +45,40 @@ public class Analytics : Behaviour
         string.Create(CultureInfo.InvariantCulture, $"{message}:{param}:Time{Data.time:D6}");
 
     /// <summary>Sends one design event with <paramref name="value"/>.</summary>
-    public static void Event(string message, string param, float value) =>
-        GameServices.Analytics.DesignEvent(EventName(message, param), value);
+    public static void Event(string message, string param, float value)
+    {
+        // Formatted on the stack: the play-time tick sends one every 10 s of steady play.
+        Span<char> name = stackalloc char[NameRoom];
+        if (name.TryWrite(CultureInfo.InvariantCulture, $"{message}:{param}:Time{Data.time:D6}", out var n))
+        {
+            GameServices.Analytics.DesignEvent(name[..n], value);
+        }
+        else
+        {
+            GameServices.Analytics.DesignEvent(EventName(message, param), value);
+        }
+    }
 
     /// <summary>A building bought for <paramref name="cost"/> items; the level follows the name with no separator.</summary>
-    public static void Build(string id, int level, int cost) =>
-        Event("Build", string.Create(CultureInfo.InvariantCulture, $"{id}{level}"), cost);
+    public static void Build(string id, int level, int cost) => Event("Build", id, level, cost);
 
     /// <summary>A building raised from <paramref name="level"/> for <paramref name="cost"/> coins.</summary>
-    public static void Upgrade(string id, int level, int cost) =>
-        Event("Upgrade", string.Create(CultureInfo.InvariantCulture, $"{id}{level}"), cost);
+    public static void Upgrade(string id, int level, int cost) => Event("Upgrade", id, level, cost);
+
+    private const int NameRoom = 256;
+
+    private static void Event(string message, string id, int level, float value)
+    {
+        Span<char> name = stackalloc char[NameRoom];
+        if (name.TryWrite(CultureInfo.InvariantCulture, $"{message}:{id}{level}:Time{Data.time:D6}", out var n))
+        {
+            GameServices.Analytics.DesignEvent(name[..n], value);
+        }
+        else
+        {
+            Event(message, string.Create(CultureInfo.InvariantCulture, $"{id}{level}"), value);
+        }
+    }
 
     /// <summary>A rewarded advertisement was requested or, with <paramref name="shown"/>, shown.</summary>
     public static void Rewarded(string place, bool shown) =>

@@ -100,6 +100,7 @@ public class Garage : Building
         if (cart.stack is not null && template.stack is not null)
         {
             cart.stack.size.y = template.stack.size.y;
+            Pool.active?.Refill();
         }
         if (cart.carMesh is not null && template.carMesh is not null)
         {

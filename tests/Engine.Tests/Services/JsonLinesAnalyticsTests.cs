@@ -90,19 +90,22 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void An_event_in_steady_play_allocates_little_beyond_opening_the_file()
+    public void An_event_in_steady_play_allocates_nothing()
     {
-        // Events come every few seconds of play: one must not cost kilobytes of buffers, paths and folder info.
+        // The play-time event comes every 10 s of play, its name formatted on the stack: the line costs no garbage.
         var analytics = Make();
         analytics.DesignEvent("Player:Money:Time000010", 100);
+        Span<char> name = stackalloc char[32];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
-            analytics.DesignEvent("Player:Money:Time000010", 100);
+            name.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Player:Money:Time{i:D6}", out var n);
+            analytics.DesignEvent(name[..n], 100);
         }
-        var perEvent = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
-        Assert.True(perEvent < 1024, $"{perEvent} bytes per event");
-        Assert.Equal(11, Lines(analytics.FilePath).Count);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var lines = Lines(analytics.FilePath);
+        Assert.Equal(11, lines.Count);
+        Assert.Equal("Player:Money:Time000009", lines[^1].GetProperty("name").GetString());
     }
 
     [Fact]

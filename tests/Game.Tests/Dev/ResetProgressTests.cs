@@ -10,6 +10,7 @@ public class ResetProgressTests
         var fresh = new SceneRig();
         fresh.Run(1f);
         var freshCamera = View.active!.cam!.OrthographicSize;
+        var freshParked = Pool.active!.Transform.ChildCount;
 
         var input = new FrameInput();
         var played = new SceneRig();
@@ -39,7 +40,8 @@ public class ResetProgressTests
         played.Run(1f);
 
         Assert.Equal(CheatsTests.Snapshot(fresh.Store), CheatsTests.Snapshot(played.Store));
-        Assert.Empty(Pool.active!.Transform.Children);
+        // Nothing of the old game is parked: only the items a fresh start makes ahead for its stacks.
+        Assert.Equal(freshParked, Pool.active!.Transform.ChildCount);
         Assert.Equal(freshCamera, View.active!.cam!.OrthographicSize);
         Assert.Equal((int)freshCamera, cheats.zoomSize);
         Assert.Equal(GameScene.PlayerName, played.Player.Name);
@@ -82,7 +84,7 @@ public class ResetProgressTests
         rig.Cheats.ResetProgress();
         rig.Run(0.1f);
         Assert.True(parked.IsDestroyed);
-        Assert.Empty(rig.Town.Pool.data);
+        Assert.DoesNotContain(rig.Town.Pool.data.Values.SelectMany(idle => idle), item => item.IsDestroyed);
         Assert.False(Data.values?.ContainsKey("Mill") ?? false);
         Assert.Equal(0, Data.Get("Mill", 0));
         Assert.Equal(0, rig.City.index);

@@ -1,0 +1,93 @@
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+// Items made ahead: every live stack reserves what it can hold at once, and the pool makes that many of each kind
+// as the stack appears (at load, or with the building that brings it), so play never has to make one. Making items
+// later, as stacks fill, allocated at odd moments for minutes after the start.
+public partial class Pool
+{
+    /// <summary>What one stack reserves at most, so an "endless" stack does not fill memory.</summary>
+    public const int MaxReservePerStack = 256;
+
+    /// <summary>Reserved beyond the stacks for each kind: the items a factory holds between its input and output.</summary>
+    public const int SpareItems = 4;
+
+    private static readonly int Kinds = Enum.GetValues<ItemType>().Length;
+
+    [NonSerialized]
+    private readonly List<Stack> reservers = new();
+
+    // Per kind: the items this pool made (live or parked), and what the live stacks reserve.
+    [NonSerialized]
+    private readonly int[] made = new int[Kinds];
+
+    [NonSerialized]
+    private readonly int[] reserved = new int[Kinds];
+
+    /// <summary>Notes a stack that appeared, and makes what it may hold.</summary>
+    public void Reserve(Stack stack)
+    {
+        if (!reservers.Contains(stack))
+        {
+            reservers.Add(stack);
+        }
+        Refill();
+    }
+
+    /// <summary>Forgets a stack that went away; what was made for it stays parked.</summary>
+    public void Release(Stack stack) => reservers.Remove(stack);
+
+    /// <summary>
+    /// Makes the items the live stacks reserve that were not made yet: per kind, what the stacks of that kind can
+    /// hold plus what the stacks of any kind (the cart, the store's counter, the cars) can, plus a few spare.
+    /// Capacities read now, so an owner that raised a stack's size calls this again.
+    /// </summary>
+    public void Refill()
+    {
+        Array.Clear(reserved);
+        foreach (var stack in reservers)
+        {
+            if (EngineObject.IsAlive(stack) && (uint)stack.type < (uint)Kinds)
+            {
+                reserved[(int)stack.type] += stack.Reservation;
+            }
+        }
+        var any = reserved[(int)ItemType.None];
+        for (var kind = 1; kind < Kinds; kind++)
+        {
+            var template = TemplateOf((ItemType)kind);
+            if (template is null)
+            {
+                continue;
+            }
+            // Coins go only onto stacks of coins.
+            var want = reserved[kind] + (kind == (int)ItemType.Money ? 0 : any) + SpareItems;
+            while (made[kind] < want)
+            {
+                made[kind]++;
+                Put(World.Scene.Instantiate(template, Transform));
+            }
+        }
+    }
+
+    private Item? TemplateOf(ItemType type)
+    {
+        foreach (var prefab in itemPrefabs)
+        {
+            if (prefab is not null && prefab.type == type)
+            {
+                return prefab;
+            }
+        }
+        return null;
+    }
+
+    private void Made(ItemType type)
+    {
+        if ((uint)type < (uint)Kinds)
+        {
+            made[(int)type]++;
+        }
+    }
+}
