@@ -17,6 +17,7 @@ public sealed class Invoker
     public const int MaxCatchUp = 64;
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> methods = new();
+    private static readonly MethodInfo bind = typeof(Invoker).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World world;
     private readonly List<Entry> entries = new(64);
@@ -174,10 +175,23 @@ public sealed class Invoker
         {
             return null;
         }
+        if (m.ReturnType == typeof(void))
+        {
+            // A plain delegate: compiling an expression per method cost a millisecond or more each at start-up.
+            return (Action<Behaviour>)bind.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+        }
+        // The result is dropped.
         var p = Expression.Parameter(typeof(Behaviour), "b");
         var body = Expression.Call(Expression.Convert(p, m.DeclaringType!), m);
         return Expression.Lambda<Action<Behaviour>>(body, p).Compile();
     });
+
+    /// <summary>An open delegate over <paramref name="method"/> of <typeparamref name="T"/>; a virtual one dispatches as a call would.</summary>
+    private static Action<Behaviour> Bind<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
 
     private sealed class Entry
     {

@@ -122,6 +122,41 @@ public class NamedCallTests
         Assert.Equal(3, c.times.Count);
     }
 
+    public class BaseCaller : Behaviour
+    {
+        public List<string> calls = new();
+
+        private void Hidden() => calls.Add("base hidden");
+
+        protected virtual void Turn() => calls.Add("base turn");
+
+        public int Counted()
+        {
+            calls.Add("counted");
+            return calls.Count;
+        }
+    }
+
+    public class DerivedCaller : BaseCaller
+    {
+        protected override void Turn() => calls.Add("derived turn");
+    }
+
+    [Theory]
+    [InlineData("Hidden", "base hidden")] // private, on the base class
+    [InlineData("Turn", "derived turn")] // virtual: the override runs
+    [InlineData("Counted", "counted")] // its result is dropped
+    public void A_named_call_finds_the_method_through_the_class_chain(string name, string expected)
+    {
+        var world = new World();
+        var go = new GameObject("d");
+        var c = go.AddComponent<DerivedCaller>();
+        world.Scene.Load(go);
+        c.Invoke(name, 0f);
+        world.Step(0.1f);
+        Assert.Equal([expected], c.calls);
+    }
+
     [Fact]
     public void Unknown_method_name_warns_and_does_nothing()
     {
