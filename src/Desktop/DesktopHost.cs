@@ -255,7 +255,7 @@ public sealed partial class DesktopHost
             if (frames == 1)
             {
                 Stats.FirstFrameMs = FrameStats.SinceProcessStart();
-                Stats.FirstFrameJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+                Stats.FirstFrameJit = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
             }
             pacer.TargetFps = w.TargetFrameRate > 0 ? w.TargetFrameRate : DefaultFps;
             if (options.Uncapped)

@@ -29,8 +29,11 @@ public sealed class FrameStats
 
     public double? FirstFrameMs { get; set; }
 
-    /// <summary>Methods the JIT had compiled by the first frame, and its time on them (ahead-of-time code needs none).</summary>
-    public (long Methods, double Ms)? FirstFrameJit { get; set; }
+    /// <summary>
+    /// By the first frame: methods the JIT had compiled and its time on them (ahead-of-time code needs none), and the
+    /// garbage collections so far and how long they paused the process.
+    /// </summary>
+    public (long Methods, double Ms, int Collections, double PausedMs)? FirstFrameJit { get; set; }
 
     /// <summary>Milliseconds since the process started.</summary>
     public static double SinceProcessStart() =>
@@ -92,7 +95,7 @@ public sealed class FrameStats
             stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances and {(double)triangles / n:0} triangles per frame
             stats: allocated {perFrame:0} bytes per frame on the main thread (second half of the run)
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
-            stats: JIT-compiled {FirstFrameJit?.Methods.ToString(c) ?? "-"} methods in {FirstFrameJit?.Ms.ToString("0", c) ?? "-"} ms by the first frame
+            stats: by the first frame the JIT compiled {FirstFrameJit?.Methods.ToString(c) ?? "-"} methods in {FirstFrameJit?.Ms.ToString("0", c) ?? "-"} ms; {FirstFrameJit?.Collections.ToString(c) ?? "-"} garbage collections paused the threads for {FirstFrameJit?.PausedMs.ToString("0", c) ?? "-"} ms
             stats: start-up {string.Join(", ", startup.OrderBy(p => p.Ms).Select(p => p.Phase + " " + p.Ms.ToString("0", c)))} (ms after process start)
             """);
     }
