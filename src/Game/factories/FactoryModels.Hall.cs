@@ -17,7 +17,7 @@ public static partial class FactoryModels
     private static readonly Lazy<Mesh> pedestal = new(() => new ModelBuilder()
         .Cylinder(new Vector3(0f, 0.08f, 0f), 0.62f, 0.16f, Palette.Charcoal, default, 12)
         .Cylinder(new Vector3(0f, 0.22f, 0f), 0.5f, 0.14f, Palette.White, default, 12)
-        .Build("Factory.Sign"));
+        .Build("Factory.Sign", upright: true));
 
     private static Mesh TrayMesh(Mode mode) => mode == Mode.In ? trayIn.Value : trayOut.Value;
 
@@ -79,7 +79,7 @@ public static partial class FactoryModels
         {
             m.Box(new Vector3(x, 1.58f, z), new Vector3(0.36f, 3f, 0.36f), look.Trim);
         }
-        return m.Build("Factory.Hall." + kind);
+        return m.Build("Factory.Hall." + kind, upright: true);
     }
 
     // A door facing −Z on a wall at z = 0: coloured frame (blue in, orange out), dark opening, white awning.
@@ -88,7 +88,7 @@ public static partial class FactoryModels
         .Box(new Vector3(0f, 0.9f, -0.05f), new Vector3(1.1f, 1.46f, 0.04f), Palette.Charcoal)
         .Box(new Vector3(0f, 1.92f, -0.28f), new Vector3(1.6f, 0.1f, 0.56f), Palette.White)
         .Box(new Vector3(0f, 0.17f, -0.3f), new Vector3(1.2f, 0.04f, 0.5f), frame)
-        .Build("Factory.Door");
+        .Build("Factory.Door", upright: true);
 
     // A post with a round plate on top, tilted back so it faces the camera.
     private static Mesh BuildTag(Vector4 colour)
@@ -99,7 +99,7 @@ public static partial class FactoryModels
             .Cylinder(new Vector3(0f, 0.55f, 0f), 0.06f, 1.1f, Palette.White, default, 8)
             .Cylinder(TagFace, 0.46f, 0.08f, Palette.White, face, 16)
             .Cylinder(TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.03f), tilt), 0.4f, 0.06f, colour, face, 16)
-            .Build("Factory.Tag");
+            .Build("Factory.Tag", upright: true);
     }
 
     /// <summary>Centre of a tag's plate, and how far it leans back from upright, in degrees.</summary>

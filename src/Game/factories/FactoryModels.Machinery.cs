@@ -18,7 +18,7 @@ public static partial class FactoryModels
         .Cylinder(new Vector3(0f, 1.0f, 0f), 0.32f, 0.14f, Palette.Cream, default, 10)
         .Cylinder(new Vector3(0f, 1.55f, 0f), 0.32f, 0.14f, Palette.Cream, default, 10)
         .Cylinder(new Vector3(0f, 2.12f, 0f), 0.35f, 0.18f, Palette.Charcoal, default, 10)
-        .Build("Factory.Chimney"));
+        .Build("Factory.Chimney", upright: true));
     private static readonly Lazy<Mesh> kiln = new(() => new ModelBuilder()
         .Cylinder(new Vector3(0f, 0.12f, 0f), 0.46f, 0.24f, Palette.Steel, default, 12)
         .Cylinder(new Vector3(0f, 0.9f, 0f), 0.4f, 1.4f, Palette.White, default, 12)
@@ -26,27 +26,27 @@ public static partial class FactoryModels
         .Cone(new Vector3(0f, 1.75f, 0f), 0.4f, 0.32f, Palette.White, default, 12)
         .Cylinder(new Vector3(0f, 1.95f, 0f), 0.17f, 0.16f, Palette.Charcoal, default, 10)
         .Box(new Vector3(0f, 0.6f, -0.39f), new Vector3(0.3f, 0.3f, 0.06f), Palette.Flame)
-        .Build("Factory.Kiln"));
+        .Build("Factory.Kiln", upright: true));
     private static readonly Lazy<Mesh> pressFrame = new(() => new ModelBuilder()
         .Box(new Vector3(0f, 0.12f, 0f), new Vector3(1.1f, 0.24f, 0.9f), Palette.Graphite)
         .Box(new Vector3(0f, 0.27f, 0f), new Vector3(0.5f, 0.06f, 0.5f), Palette.Silver)
         .Box(new Vector3(-0.48f, 1.1f, 0f), new Vector3(0.16f, 1.9f, 0.3f), Palette.Steel)
         .Box(new Vector3(0.48f, 1.1f, 0f), new Vector3(0.16f, 1.9f, 0.3f), Palette.Steel)
         .RoundBox(new Vector3(0f, 2.15f, 0f), new Vector3(1.25f, 0.32f, 0.46f), Palette.Copper, 0.05f)
-        .Build("Factory.Press"));
+        .Build("Factory.Press", upright: true));
     private static readonly Lazy<Mesh> ram = new(() => new ModelBuilder()
         .Cylinder(new Vector3(0f, -0.3f, 0f), 0.1f, 0.6f, Palette.Silver, default, 8)
         .Cylinder(new Vector3(0f, -0.64f, 0f), 0.28f, 0.16f, Palette.Copper, default, 6)
         .Box(new Vector3(0f, -0.56f, 0f), new Vector3(0.36f, 0.03f, 0.07f), Palette.WoodDark)
-        .Build("Factory.Ram"));
+        .Build("Factory.Ram", upright: true));
     private static readonly Lazy<Mesh> batteryCase = new(() => new ModelBuilder()
         .RoundBox(new Vector3(0f, 0.45f, 0f), new Vector3(2.6f, 0.9f, 1.1f), Palette.Charcoal, 0.08f)
         .Cylinder(new Vector3(1.4f, 0.45f, 0f), 0.24f, 0.22f, Palette.Gold, new Vector3(0f, 0f, 90f), 12)
         .Box(new Vector3(-1.32f, 0.45f, 0f), new Vector3(0.06f, 0.5f, 0.5f), Palette.Silver)
-        .Build("Factory.Battery"));
+        .Build("Factory.Battery", upright: true));
     private static readonly Lazy<Mesh> cell = new(() => new ModelBuilder()
         .Box(Vector3.Zero, new Vector3(0.68f, 0.96f, 1.16f), Palette.Leaf)
-        .Build("Factory.Cell"));
+        .Build("Factory.Cell", upright: true));
     private static readonly Lazy<Mesh> fanHousing = new(() => FanHousing(Palette.White, Palette.Gold));
     private static readonly Lazy<Mesh> tyreHousing = new(() => FanHousing(Palette.Silver, Palette.Charcoal));
     private static readonly Lazy<Mesh> roofBlades = new(() => RoofBlades(Palette.Gold, Palette.Lemon));
@@ -56,7 +56,7 @@ public static partial class FactoryModels
         .Box(new Vector3(0f, 0.75f, 0.1f), new Vector3(0.24f, 1.1f, 0.24f), Palette.Steel)
         .Torus(new Vector3(0f, 1.75f, 0f), 1f, 0.1f, Palette.White, new Vector3(90f, 0f, 0f))
         .Cylinder(new Vector3(0f, 1.75f, 0.12f), 0.22f, 0.2f, Palette.Steel, new Vector3(90f, 0f, 0f), 12)
-        .Build("Factory.WallFan"));
+        .Build("Factory.WallFan", upright: true));
     private static readonly Lazy<Mesh> wallFanBlades = new(WallFanBlades);
     private static readonly Lazy<Mesh> monitorGantry = new(() => Gantry(Palette.Charcoal, Palette.Sky));
     private static readonly Lazy<Mesh> fakeGantry = new(() => Gantry(Palette.Indigo, Palette.Pink));
@@ -66,7 +66,7 @@ public static partial class FactoryModels
         .RoundBox(new Vector3(0f, 0.1f, 0f), new Vector3(3f, 0.2f, 1.8f), Palette.Silver, 0.06f)
         .Box(new Vector3(0f, 0.21f, -0.15f), new Vector3(2.5f, 0.03f, 0.9f), Palette.Graphite)
         .Box(new Vector3(0f, 0.21f, -0.72f), new Vector3(0.8f, 0.03f, 0.3f), Palette.Steel)
-        .Build("Factory.LaptopBase"));
+        .Build("Factory.LaptopBase", upright: true));
     private static readonly Lazy<Mesh> laptopScreen = new(() => new ModelBuilder()
         .RoundBox(new Vector3(0f, 0.85f, 0f), new Vector3(3f, 1.7f, 0.12f), Palette.Silver, 0.05f)
         .Box(new Vector3(0f, 0.88f, -0.06f), new Vector3(2.7f, 1.42f, 0.02f), Palette.Indigo)
@@ -202,7 +202,7 @@ public static partial class FactoryModels
         .Cylinder(new Vector3(0f, 0.25f, 0f), 0.85f, 0.5f, body, default, 16)
         .Torus(new Vector3(0f, 0.5f, 0f), 0.82f, 0.09f, rim)
         .Cylinder(new Vector3(0f, 0.49f, 0f), 0.75f, 0.04f, Palette.Charcoal, default, 16)
-        .Build("Factory.FanHousing");
+        .Build("Factory.FanHousing", upright: true);
 
     private static Mesh RoofBlades(Vector4 blade, Vector4 hub)
     {
@@ -214,7 +214,7 @@ public static partial class FactoryModels
             m.Box(Vector3.Transform(new Vector3(0.36f, 0f, 0f), dir), new Vector3(0.62f, 0.04f, 0.24f), blade, new Vector3(18f, yaw, 0f));
         }
         m.Cylinder(new Vector3(0f, 0.03f, 0f), 0.14f, 0.12f, hub, default, 10);
-        return m.Build("Factory.RoofBlades");
+        return m.Build("Factory.RoofBlades", upright: true);
     }
 
     private static Mesh WallFanBlades()
@@ -237,13 +237,13 @@ public static partial class FactoryModels
         .RoundBox(new Vector3(0f, 0.95f, 0.35f), new Vector3(2.6f, 1.6f, 0.16f), frame, 0.05f, new Vector3(-12f, 0f, 0f))
         .Box(new Vector3(0f, 0.98f, 0.26f), new Vector3(2.3f, 1.3f, 0.02f), screen, new Vector3(-12f, 0f, 0f))
         .Box(new Vector3(0f, 0.12f, 0.4f), new Vector3(1f, 0.24f, 0.6f), frame)
-        .Build("Factory.Gantry");
+        .Build("Factory.Gantry", upright: true);
 
     private static Mesh PrintHead(Vector4 colour) => new ModelBuilder()
         .RoundBox(new Vector3(0f, 0f, 0f), new Vector3(0.8f, 0.55f, 0.6f), colour, 0.08f)
         .Box(new Vector3(0f, 0.05f, -0.31f), new Vector3(0.5f, 0.14f, 0.02f), Palette.White)
         .Cone(new Vector3(0f, -0.45f, 0f), 0.16f, 0.36f, Palette.Graphite, new Vector3(180f, 0f, 0f), 10)
-        .Build("Factory.PrintHead");
+        .Build("Factory.PrintHead", upright: true);
 
     private static Mesh TestStandMesh()
     {
@@ -258,6 +258,6 @@ public static partial class FactoryModels
          .Cone(new Vector3(0f, 1.1f, 0f), 0.72f, 1.1f, Palette.Silver, default, 16)
          .Torus(new Vector3(0f, 0.1f, 0f), 0.7f, 0.1f, Palette.Flame)
          .Sphere(new Vector3(0f, 2.95f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Palette.White);
-        return m.Build("Factory.TestStand");
+        return m.Build("Factory.TestStand", upright: true);
     }
 }

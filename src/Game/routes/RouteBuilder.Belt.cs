@@ -115,7 +115,7 @@ internal static partial class RouteBuilder
         {
             m.Box(V(s * (BeltRadius + 0.62f), 0.3f, 0), V(0.1f, 0.2f, length), Palette.Lemon);
         }
-        return m.Build("Belt.Frame");
+        return m.Build("Belt.Frame", upright: true);
     }
 
     /// <summary>

@@ -11,17 +11,17 @@ internal static partial class RouteBuilder
         .RoundBox(V(0, 0.35f, 0), V(0.92f, 0.1f, 0.95f), Palette.White, 0.04f)
         .Box(V(0, 0.41f, 0.3f), V(0.8f, 0.02f, 0.06f), Palette.Silver)
         .Box(V(0, 0.41f, -0.3f), V(0.8f, 0.02f, 0.06f), Palette.Silver)
-        .Build("Belt.Plate"));
+        .Build("Belt.Plate", upright: true));
 
     private static readonly Lazy<Mesh> arrow = new(() => new ModelBuilder()
         .Box(V(-0.32f, 0.14f, 0.1f), V(0.16f, 0.04f, 0.9f), Palette.White, V(0, -40, 0))
         .Box(V(0.32f, 0.14f, 0.1f), V(0.16f, 0.04f, 0.9f), Palette.White, V(0, 40, 0))
-        .Build("Rail.Arrow"));
+        .Build("Rail.Arrow", upright: true));
 
     private static readonly Lazy<Mesh> bot = new(Bot);
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
-        .Sphere(V(0, 0, 0), V(0.3f, 0.3f, 0.3f), Palette.White).Build("Route.Lamp"));
+        .Sphere(V(0, 0, 0), V(0.3f, 0.3f, 0.3f), Palette.White, default, 8).Build("Route.Lamp", upright: true));
 
     /// <summary>A plate of a belt, its top at 0.4.</summary>
     public static Mesh PlateMesh => plate.Value;
@@ -37,7 +37,7 @@ internal static partial class RouteBuilder
     public static Mesh LampMesh => lamp.Value;
 
     /// <summary>A belt's track under the plates: a flat light band along the points.</summary>
-    public static Mesh BeltSurface(Vector3[] points) => Band(points, 1.0f, 0.25f, 0.05f, Palette.Silver, null, 0f).Build("Belt.Track");
+    public static Mesh BeltSurface(Vector3[] points) => Band(points, 1.0f, 0.25f, 0.05f, Palette.Silver, null, 0f).Build("Belt.Track", upright: true);
 
     /// <summary>A rail track: sleepers across and two rails along the points.</summary>
     public static Mesh RailSurface(Vector3[] points)
@@ -52,7 +52,7 @@ internal static partial class RouteBuilder
                 m.Box(mid + side * s + new Vector3(0f, 0.12f, 0f), V(0.09f, 0.08f, length + 0.05f), Palette.Silver, V(0, yaw, 0));
             }
         }
-        return m.Build("Rail.Track");
+        return m.Build("Rail.Track", upright: true);
     }
 
     /// <summary>
@@ -100,10 +100,10 @@ internal static partial class RouteBuilder
         .Box(V(0, 0.2f, -0.6f), V(1.3f, 0.2f, 0.3f), Palette.Charcoal)
         .RoundBox(V(0, 0.9f, 0.78f), V(1.2f, 0.62f, 0.34f), Palette.Indigo, 0.06f)
         .Box(V(0, 1.02f, 0.955f), V(0.9f, 0.26f, 0.02f), Palette.GlassBlue)
-        .Sphere(V(0.4f, 0.62f, 0.96f), V(0.16f, 0.16f, 0.08f), Palette.Lemon)
-        .Sphere(V(-0.4f, 0.62f, 0.96f), V(0.16f, 0.16f, 0.08f), Palette.Lemon)
+        .Sphere(V(0.4f, 0.62f, 0.96f), V(0.16f, 0.16f, 0.08f), Palette.Lemon, default, 6)
+        .Sphere(V(-0.4f, 0.62f, 0.96f), V(0.16f, 0.16f, 0.08f), Palette.Lemon, default, 6)
         .Cylinder(V(0.45f, 1.35f, 0.75f), 0.07f, 0.3f, Palette.Graphite, default, 8)
-        .Build("Rail.Bot");
+        .Build("Rail.Bot", upright: true);
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

@@ -197,6 +197,6 @@ internal static partial class RouteBuilder
             .Box(V(0, height * 0.5f, 0), V(0.14f, height, 0.14f), Palette.Graphite)
             .RoundBox(V(0, 1.2f + (lamps - 1) * 0.225f, -0.05f), V(0.5f, lamps * 0.45f + 0.1f, 0.2f), Palette.Charcoal, 0.04f)
             .Box(V(0, height + 0.05f, 0), V(0.6f, 0.08f, 0.5f), Palette.Lilac)
-            .Build("Rail.Signal");
+            .Build("Rail.Signal", upright: true);
     }
 }

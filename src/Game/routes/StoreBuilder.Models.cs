@@ -25,7 +25,7 @@ internal static partial class StoreBuilder
     public static Mesh CarMesh(int index) => cars[(index % cars.Length + cars.Length) % cars.Length].Value;
 
     public static Mesh? StreetSurface(Vector3[] points) =>
-        RouteBuilder.Band(points, 1.9f, 0.012f, 0.02f, Palette.Asphalt, Palette.White, 1.2f).Build("Store.Street");
+        RouteBuilder.Band(points, 1.9f, 0.012f, 0.02f, Palette.Asphalt, Palette.White, 1.2f).Build("Store.Street", upright: true);
 
     public static Mesh? BaySurface(Vector3[] points)
     {
@@ -34,7 +34,7 @@ internal static partial class StoreBuilder
         var rest = points[1];
         m.Box(rest + new Vector3(0f, 0.03f, 1.0f), V(2.2f, 0.01f, 0.1f), Palette.White)
          .Box(rest + new Vector3(0f, 0.03f, -1.0f), V(2.2f, 0.01f, 0.1f), Palette.White);
-        return m.Build("Store.Bay");
+        return m.Build("Store.Bay", upright: true);
     }
 
     private static Mesh Pickup(Vector4 colour) => new ModelBuilder()
@@ -53,7 +53,7 @@ internal static partial class StoreBuilder
         .Cylinder(V(-0.58f, 0.26f, -0.62f), 0.26f, 0.2f, Palette.Charcoal, V(0, 0, 90), 12)
         .Box(V(0.4f, 0.5f, 1.01f), V(0.2f, 0.12f, 0.03f), Palette.Lemon)
         .Box(V(-0.4f, 0.5f, 1.01f), V(0.2f, 0.12f, 0.03f), Palette.Lemon)
-        .Build("Store.Car");
+        .Build("Store.Car", upright: true);
 
     // A corner shop: pale walls, a big window either side of the door, a striped awning and a sign board on the
     // roof that carries the spinning coin.
@@ -78,7 +78,7 @@ internal static partial class StoreBuilder
          .Box(V(-1.3f, 3.25f, 0.3f), V(0.12f, 0.3f, 0.12f), Palette.Graphite)
          .Box(V(1.3f, 3.25f, 0.3f), V(0.12f, 0.3f, 0.12f), Palette.Graphite)
          .Cylinder(V(0, 3.7f, 0.3f), 0.08f, 0.9f, Palette.Graphite, default, 8);
-        return m.Build("Store.Shop");
+        return m.Build("Store.Shop", upright: true);
     }
 
     // A small warehouse with a dark open door toward −Z, where the cars' loads disappear.
@@ -87,7 +87,7 @@ internal static partial class StoreBuilder
         .Wedge(V(0, 2.45f, 0.4f), V(3.4f, 0.5f, 2.2f), Palette.WoodDark)
         .Box(V(0, 0.8f, -0.61f), V(1.6f, 1.6f, 0.04f), Palette.Charcoal)
         .Box(V(0, 1.7f, -0.62f), V(1.8f, 0.12f, 0.06f), Palette.Cream)
-        .Build("Store.Warehouse");
+        .Build("Store.Warehouse", upright: true);
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 }

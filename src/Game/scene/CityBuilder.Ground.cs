@@ -8,17 +8,17 @@ public static partial class CityBuilder
     private static readonly Lazy<Mesh> buildMark = new(() => new ModelBuilder()
         .Box(new Vector3(0f, 0.03f, 0f), new Vector3(1.3f, 0.06f, 0.36f), Palette.White)
         .Box(new Vector3(0f, 0.03f, 0f), new Vector3(0.36f, 0.06f, 1.3f), Palette.White)
-        .Build("Pad.Build"));
+        .Build("Pad.Build", upright: true));
 
     // A shaft under a flat triangle whose tip points north: read from above (the camera's view) as an arrow.
     private static readonly Lazy<Mesh> upgradeMark = new(() => new ModelBuilder()
         .Box(new Vector3(0f, 0.03f, -0.3f), new Vector3(0.36f, 0.06f, 0.7f), Palette.White)
         .Add(MeshFactory.Cylinder(0.62f, 0.06f, 3), new Vector3(0f, 0.03f, 0.2f), new Vector3(1f, 1f, 1f), Palette.White, new Vector3(0f, -90f, 0f))
-        .Build("Pad.Upgrade"));
+        .Build("Pad.Upgrade", upright: true));
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
-        .Sphere(Vector3.Zero, new Vector3(0.45f, 0.3f, 0.45f), Palette.White)
-        .Build("Building.Lamp"));
+        .Sphere(Vector3.Zero, new Vector3(0.45f, 0.3f, 0.45f), Palette.White, default, 8)
+        .Build("Building.Lamp", upright: true));
 
     /// <summary>A white lamp; its renderer's colour override lights it (white) or dims it (grey).</summary>
     private static Mesh LampMesh => lamp.Value;

@@ -29,7 +29,7 @@ internal sealed partial class CityDecor
     private static readonly Lazy<Mesh> pavedLight = new(() => new ModelBuilder()
         .Box(new Vector3(0f, -0.17f, 0f), new Vector3(Looks.TileSize, 0.28f, Looks.TileSize), Palette.PavingSeam)
         .Box(new Vector3(0f, -0.05f, 0f), new Vector3(Looks.TileSize - 0.1f, 0.1f, Looks.TileSize - 0.1f), Palette.Rgb(0.81f, 0.79f, 0.76f))
-        .Build("Tile.PavedLight"));
+        .Build("Tile.PavedLight", upright: true));
 
     private static readonly Lazy<Mesh> ground = new(BuildGround);
     private static readonly Lazy<Mesh> bridge = new(BuildBridge);
@@ -134,7 +134,7 @@ internal sealed partial class CityDecor
         Avenue(m);
         Lane(m, CityPlan.HalfWidth, TilesEast);
         Shore(m);
-        return m.Build("City.Ground");
+        return m.Build("City.Ground", upright: true);
     }
 
     // Asphalt between two kerbs, a dashed centre line and a zebra crossing at each end.
@@ -227,6 +227,6 @@ internal sealed partial class CityDecor
                 m.Box(new Vector3(x, -0.5f, LaneZ + side * 1.5f), new Vector3(0.6f, 0.8f, 0.6f), Palette.Graphite);
             }
         }
-        return m.Build("City.Bridge");
+        return m.Build("City.Bridge", upright: true);
     }
 }

@@ -15,7 +15,7 @@ internal sealed partial class CityDecor
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
         .Model(Looks.LampPostMesh, Vector3.Zero)
         .Model(Looks.LampGlassMesh, Looks.LampGlassSpot)
-        .Build("City.Lamp"));
+        .Build("City.Lamp", upright: true));
 
     /// <summary>Between two east lots, from the tree: a bush on the avenue side and a flower bed behind; turned half round for the west.</summary>
     private static readonly Lazy<KitPart[]> gardenParts = new(() =>
@@ -63,7 +63,7 @@ internal sealed partial class CityDecor
         {
             m.Model(p.Mesh, p.At, new Vector3(0f, p.Yaw, 0f));
         }
-        return m.Build(name);
+        return m.Build(name, upright: true);
     }
 
     /// <summary>

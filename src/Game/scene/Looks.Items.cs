@@ -32,8 +32,8 @@ public static partial class Looks
 
     // A gold coin standing on its rim and facing the camera (-Z), so that a pile reads as rows of coins.
     private static Mesh Coin() => new ModelBuilder()
-        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 20)
-        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 20)
+        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 14)
+        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 14)
         .Box(V(0, -0.12f, -0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Box(V(0, -0.12f, 0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Build("Item.Money");
@@ -56,8 +56,8 @@ public static partial class Looks
         var m = new ModelBuilder()
             .Cylinder(V(0, 0.2f, 0), 0.3f, 0.18f, Palette.Copper, default, 6)
             .Box(V(0, 0.3f, 0), V(0.4f, 0.04f, 0.07f), Palette.WoodDark)
-            .Cylinder(V(0, -0.1f, 0), 0.11f, 0.44f, Palette.Rgb(0.80f, 0.45f, 0.26f), default, 10)
-            .Cone(V(0, -0.42f, 0), 0.11f, 0.16f, Palette.Rgb(0.80f, 0.45f, 0.26f), V(180, 0, 0), 10);
+            .Cylinder(V(0, -0.1f, 0), 0.11f, 0.44f, Palette.Rgb(0.80f, 0.45f, 0.26f), default, 8)
+            .Cone(V(0, -0.42f, 0), 0.11f, 0.16f, Palette.Rgb(0.80f, 0.45f, 0.26f), V(180, 0, 0), 8);
         for (var i = 0; i < 4; i++)
         {
             m.Torus(V(0, -0.26f + i * 0.1f, 0), 0.12f, 0.035f, Palette.Copper, V(8, 0, 0));
@@ -67,9 +67,9 @@ public static partial class Looks
 
     // A fat green cell with a dark cap, a silver terminal and a plus sign.
     private static Mesh Battery() => new ModelBuilder()
-        .Cylinder(V(0, -0.22f, 0), 0.27f, 0.56f, Palette.Leaf, default, 14)
-        .Cylinder(V(0, 0.12f, 0), 0.27f, 0.14f, Palette.Charcoal, default, 14)
-        .Cylinder(V(0, 0.23f, 0), 0.1f, 0.08f, Palette.Silver, default, 10)
+        .Cylinder(V(0, -0.22f, 0), 0.27f, 0.56f, Palette.Leaf, default, 12)
+        .Cylinder(V(0, 0.12f, 0), 0.27f, 0.14f, Palette.Charcoal, default, 12)
+        .Cylinder(V(0, 0.23f, 0), 0.1f, 0.08f, Palette.Silver, default, 8)
         .Box(V(0, -0.18f, -0.265f), V(0.22f, 0.06f, 0.03f), Palette.White)
         .Box(V(0, -0.18f, -0.265f), V(0.06f, 0.22f, 0.03f), Palette.White)
         .Build("Item.Battery");
@@ -90,11 +90,11 @@ public static partial class Looks
     private static Mesh Bulb()
     {
         var m = new ModelBuilder()
-            .Sphere(V(0, 0.05f, 0), V(0.54f, 0.54f, 0.54f), Palette.Lemon)
-            .Cone(V(0, -0.2f, 0), 0.2f, 0.2f, Palette.Lemon, V(180, 0, 0), 14)
-            .Cylinder(V(0, -0.36f, 0), 0.14f, 0.2f, Palette.Silver, default, 12)
-            .Cone(V(0, -0.48f, 0), 0.08f, 0.06f, Palette.Charcoal, V(180, 0, 0), 10)
-            .Sphere(V(-0.1f, 0.14f, -0.18f), V(0.1f, 0.14f, 0.06f), Palette.White);
+            .Sphere(V(0, 0.05f, 0), V(0.54f, 0.54f, 0.54f), Palette.Lemon, default, 10)
+            .Cone(V(0, -0.2f, 0), 0.2f, 0.2f, Palette.Lemon, V(180, 0, 0), 10)
+            .Cylinder(V(0, -0.36f, 0), 0.14f, 0.2f, Palette.Silver, default, 10)
+            .Cone(V(0, -0.48f, 0), 0.08f, 0.06f, Palette.Charcoal, V(180, 0, 0), 8)
+            .Sphere(V(-0.1f, 0.14f, -0.18f), V(0.1f, 0.14f, 0.06f), Palette.White, default, 6);
         for (var i = 0; i < 3; i++)
         {
             m.Torus(V(0, -0.42f + i * 0.06f, 0), 0.14f, 0.022f, Palette.Graphite);
@@ -124,13 +124,13 @@ public static partial class Looks
     private static Mesh Fan()
     {
         var m = new ModelBuilder()
-            .Cylinder(V(0, -0.47f, 0.04f), 0.24f, 0.06f, Palette.Mint, default, 14)
-            .Cylinder(V(0, -0.3f, 0.04f), 0.045f, 0.32f, Palette.White, default, 8)
-            .Sphere(V(0, 0.02f, 0.08f), V(0.2f, 0.2f, 0.22f), Palette.Mint)
+            .Cylinder(V(0, -0.47f, 0.04f), 0.24f, 0.06f, Palette.Mint, default, 12)
+            .Cylinder(V(0, -0.3f, 0.04f), 0.045f, 0.32f, Palette.White, default, 6)
+            .Sphere(V(0, 0.02f, 0.08f), V(0.2f, 0.2f, 0.22f), Palette.Mint, default, 8)
             .Torus(V(0, 0.02f, -0.02f), 0.33f, 0.05f, Palette.Mint, V(90, 0, 0))
             .Box(V(0, 0.02f, -0.07f), V(0.64f, 0.025f, 0.02f), Palette.Mint)
             .Box(V(0, 0.02f, -0.07f), V(0.025f, 0.64f, 0.02f), Palette.Mint)
-            .Sphere(V(0, 0.02f, -0.08f), V(0.13f, 0.13f, 0.08f), Palette.Teal);
+            .Sphere(V(0, 0.02f, -0.08f), V(0.13f, 0.13f, 0.08f), Palette.Teal, default, 8);
         for (var i = 0; i < 3; i++)
         {
             var a = i * 120f * Euler.Deg2Rad;
@@ -142,10 +142,10 @@ public static partial class Looks
 
     // A rocket motor: silver chamber with a red top over a coral bell nozzle with a flame-orange lip.
     private static Mesh RocketEngine() => new ModelBuilder()
-        .Cone(V(0, -0.25f, 0), 0.36f, 0.5f, Palette.Coral, default, 16)
+        .Cone(V(0, -0.25f, 0), 0.36f, 0.5f, Palette.Coral, default, 12)
         .Torus(V(0, -0.48f, 0), 0.34f, 0.04f, Palette.Flame)
-        .Cylinder(V(0, 0.08f, 0), 0.2f, 0.3f, Palette.Silver, default, 14)
-        .Cylinder(V(0, 0.26f, 0), 0.24f, 0.07f, Palette.Coral, default, 14)
+        .Cylinder(V(0, 0.08f, 0), 0.2f, 0.3f, Palette.Silver, default, 10)
+        .Cylinder(V(0, 0.26f, 0), 0.24f, 0.07f, Palette.Coral, default, 12)
         .Box(V(0.21f, 0.08f, 0), V(0.06f, 0.2f, 0.06f), Palette.Graphite)
         .Box(V(-0.21f, 0.08f, 0), V(0.06f, 0.2f, 0.06f), Palette.Graphite)
         .Build("Item.RocketEngine");
@@ -160,8 +160,8 @@ public static partial class Looks
     // A pink gamepad upright towards the camera: white cross on the left, four coloured buttons on the right.
     private static Mesh Gamepad() => new ModelBuilder()
         .RoundBox(V(0, -0.08f, 0), V(0.64f, 0.3f, 0.16f), Palette.Pink, 0.06f)
-        .Sphere(V(-0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink)
-        .Sphere(V(0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink)
+        .Sphere(V(-0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 8)
+        .Sphere(V(0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 8)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.16f, 0.05f, 0.02f), Palette.White)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.05f, 0.16f, 0.02f), Palette.White)
         .Cylinder(V(0.18f, -0.02f, -0.085f), 0.028f, 0.03f, Palette.Sky, V(90, 0, 0), 8)

@@ -16,7 +16,7 @@ public static partial class Looks
     private static readonly Lazy<Mesh> pineTree = new(PineTree);
     private static readonly Lazy<Mesh> lampPost = new(LampPost);
     private static readonly Lazy<Mesh> lampGlass = new(() => new ModelBuilder()
-        .Sphere(V(0, 0, 0), V(0.36f, 0.3f, 0.36f), Palette.Lemon).Build("Lamp.Glass"));
+        .Sphere(V(0, 0, 0), V(0.36f, 0.3f, 0.36f), Palette.Lemon, default, 8).Build("Lamp.Glass", upright: true));
     private static readonly Lazy<Mesh> crate = new(Crate);
     private static readonly Lazy<Mesh> fence = new(Fence);
     private static readonly Lazy<Mesh> bush = new(Bush);
@@ -55,7 +55,7 @@ public static partial class Looks
     public static Mesh PadMesh(Vector2 size, Vector4 colour) => new ModelBuilder()
         .RoundBox(V(0, 0.08f, 0), V(size.X, 0.16f, size.Y), Palette.White, 0.06f)
         .RoundBox(V(0, 0.12f, 0), V(size.X - 0.3f, 0.16f, size.Y - 0.3f), colour, 0.04f)
-        .Build("Pad");
+        .Build("Pad", upright: true);
 
     /// <summary>An open tray with low walls for a stack of items; its floor is at y = 0.2.</summary>
     public static Mesh TrayMesh(Vector2 size, Vector4 colour)
@@ -67,41 +67,41 @@ public static partial class Looks
          .Box(V(0, 0.32f, -size.Y * 0.5f + wall * 0.5f), V(size.X, 0.25f, wall), colour)
          .Box(V(size.X * 0.5f - wall * 0.5f, 0.32f, 0), V(wall, 0.25f, size.Y), colour)
          .Box(V(-size.X * 0.5f + wall * 0.5f, 0.32f, 0), V(wall, 0.25f, size.Y), colour);
-        return m.Build("Tray");
+        return m.Build("Tray", upright: true);
     }
 
     // The seam shows as a thin line of the lower, darker slab around the raised top (their tops never coincide).
     private static Mesh Tile(string name, Vector4 top, Vector4 edge) => new ModelBuilder()
         .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), edge)
         .Box(V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), top)
-        .Build(name);
+        .Build(name, upright: true);
 
     private static Mesh RoundTree() => new ModelBuilder()
         .Cylinder(V(0, 0.5f, 0), 0.16f, 1f, Palette.WoodDark, default, 7)
-        .Sphere(V(0, 1.55f, 0), V(1.5f, 1.4f, 1.5f), Palette.Leaf)
-        .Sphere(V(0.35f, 2.15f, -0.1f), V(0.95f, 0.9f, 0.95f), Palette.Leaf)
-        .Sphere(V(-0.4f, 1.9f, 0.25f), V(0.8f, 0.75f, 0.8f), Palette.LeafDark)
-        .Build("Tree.Round");
+        .Sphere(V(0, 1.55f, 0), V(1.5f, 1.4f, 1.5f), Palette.Leaf, default, 10)
+        .Sphere(V(0.35f, 2.15f, -0.1f), V(0.95f, 0.9f, 0.95f), Palette.Leaf, default, 8)
+        .Sphere(V(-0.4f, 1.9f, 0.25f), V(0.8f, 0.75f, 0.8f), Palette.LeafDark, default, 8)
+        .Build("Tree.Round", upright: true);
 
     private static Mesh PineTree() => new ModelBuilder()
         .Cylinder(V(0, 0.35f, 0), 0.14f, 0.7f, Palette.WoodDark, default, 7)
         .Cone(V(0, 1.2f, 0), 0.85f, 1.1f, Palette.LeafDark, default, 8)
         .Cone(V(0, 1.85f, 0), 0.68f, 1.0f, Palette.LeafDark, V(0, 20, 0), 8)
         .Cone(V(0, 2.5f, 0), 0.48f, 0.9f, Palette.Leaf, V(0, 40, 0), 8)
-        .Build("Tree.Pine");
+        .Build("Tree.Pine", upright: true);
 
     private static Mesh Bush() => new ModelBuilder()
-        .Sphere(V(0, 0.35f, 0), V(0.9f, 0.7f, 0.9f), Palette.LeafDark)
-        .Sphere(V(0.35f, 0.3f, 0.2f), V(0.6f, 0.5f, 0.6f), Palette.Leaf)
-        .Sphere(V(-0.3f, 0.28f, -0.2f), V(0.55f, 0.45f, 0.55f), Palette.Leaf)
-        .Build("Bush");
+        .Sphere(V(0, 0.35f, 0), V(0.9f, 0.7f, 0.9f), Palette.LeafDark, default, 8)
+        .Sphere(V(0.35f, 0.3f, 0.2f), V(0.6f, 0.5f, 0.6f), Palette.Leaf, default, 8)
+        .Sphere(V(-0.3f, 0.28f, -0.2f), V(0.55f, 0.45f, 0.55f), Palette.Leaf, default, 8)
+        .Build("Bush", upright: true);
 
     private static Mesh LampPost() => new ModelBuilder()
         .Cylinder(V(0, 0.1f, 0), 0.22f, 0.2f, Palette.Charcoal, default, 8)
         .Cylinder(V(0, 1.45f, 0), 0.07f, 2.7f, Palette.Graphite, default, 8)
         .Box(V(0, 2.82f, 0.22f), V(0.08f, 0.08f, 0.5f), Palette.Graphite)
         .Frustum(V(0, 2.9f, 0.45f), new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0.2f), 0.18f, Palette.Charcoal)
-        .Build("Lamp.Post");
+        .Build("Lamp.Post", upright: true);
 
     private static Mesh Crate() => new ModelBuilder()
         .RoundBox(V(0, 0.5f, 0), V(1f, 1f, 1f), Palette.Wood, 0.04f)
@@ -110,7 +110,7 @@ public static partial class Looks
         .Box(V(-0.505f, 0.5f, 0), V(0.02f, 1.1f, 0.18f), Palette.WoodDark, V(45, 0, 0))
         .Box(V(0.505f, 0.5f, 0), V(0.02f, 1.1f, 0.18f), Palette.WoodDark, V(-45, 0, 0))
         .Box(V(0, 1.005f, 0), V(1.02f, 0.02f, 0.16f), Palette.WoodDark)
-        .Build("Crate");
+        .Build("Crate", upright: true);
 
     private static Mesh Fence()
     {
@@ -123,7 +123,7 @@ public static partial class Looks
             m.Box(V(x, 0.45f, 0.05f), V(0.14f, 0.9f, 0.05f), Palette.White)
              .Box(V(x, 0.92f, 0.05f), V(0.1f, 0.1f, 0.05f), Palette.White, V(0, 0, 45));
         }
-        return m.Build("Fence");
+        return m.Build("Fence", upright: true);
     }
 
     private static Mesh FlowerBed()
@@ -137,9 +137,9 @@ public static partial class Looks
             var x = -0.72f + (i % 5) * 0.36f;
             var z = i < 5 ? -0.2f : 0.2f;
             x += i < 5 ? 0f : 0.18f;
-            m.Sphere(V(x, 0.4f, z), V(0.3f, 0.24f, 0.3f), colours[(i * 3) % colours.Length])
-             .Sphere(V(x, 0.5f, z), V(0.1f, 0.08f, 0.1f), Palette.Lemon);
+            m.Sphere(V(x, 0.4f, z), V(0.3f, 0.24f, 0.3f), colours[(i * 3) % colours.Length], default, 6)
+             .Sphere(V(x, 0.5f, z), V(0.1f, 0.08f, 0.1f), Palette.Lemon, default, 4);
         }
-        return m.Build("FlowerBed");
+        return m.Build("FlowerBed", upright: true);
     }
 }

@@ -11,46 +11,62 @@ namespace Carrytown.Game;
 internal sealed class ModelBuilder
 {
     private readonly MeshBuilder builder = new();
+    private readonly List<HiddenFaces.Part> parts = new();
+    private int triangles;
 
-    public ModelBuilder Add(Mesh mesh, Vector3 centre, Vector3 scale, Vector4 colour, Vector3 euler = default)
+    /// <summary>Adds any mesh; it hides what lies inside it only if it is a closed convex solid (see <see cref="HiddenFaces"/>).</summary>
+    public ModelBuilder Add(Mesh mesh, Vector3 centre, Vector3 scale, Vector4 colour, Vector3 euler = default) =>
+        Add(mesh, centre, scale, colour, euler, HiddenFaces.IsSolid(mesh));
+
+    // The primitives below are closed convex solids by construction, which spares checking each fresh one.
+    private ModelBuilder Add(Mesh mesh, Vector3 centre, Vector3 scale, Vector4 colour, Vector3 euler, bool solid)
     {
         builder.AddMesh(mesh, centre, Euler.ToQuaternion(euler), scale, colour);
+        // A flat scale would squash a solid into a sheet, which hides nothing behind it.
+        solid &= scale.X * scale.Y * scale.Z != 0f;
+        parts.Add(new HiddenFaces.Part(triangles, mesh.TriangleCount, solid));
+        triangles += mesh.TriangleCount;
         return this;
     }
 
     public ModelBuilder Box(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
-        Add(Meshes.Box, centre, size, colour, euler);
+        Add(Meshes.Box, centre, size, colour, euler, true);
 
     /// <summary>A box with chamfered edges; the bevel stays even because the mesh is built at its size.</summary>
     public ModelBuilder RoundBox(Vector3 centre, Vector3 size, Vector4 colour, float bevel = 0.06f, Vector3 euler = default) =>
-        Add(MeshFactory.RoundedBox(size, bevel), centre, Vector3.One, colour, euler);
+        Add(MeshFactory.RoundedBox(size, bevel), centre, Vector3.One, colour, euler, true);
 
     /// <summary>A cylinder standing on Y (turn it with <paramref name="euler"/>); few segments keep the faceted look.</summary>
     public ModelBuilder Cylinder(Vector3 centre, float radius, float height, Vector4 colour, Vector3 euler = default, int segments = 16) =>
-        Add(MeshFactory.Cylinder(radius, height, segments), centre, Vector3.One, colour, euler);
+        Add(MeshFactory.Cylinder(radius, height, segments), centre, Vector3.One, colour, euler, true);
 
     /// <summary>A cone with its base at -height/2 and apex at +height/2 before turning.</summary>
     public ModelBuilder Cone(Vector3 centre, float radius, float height, Vector4 colour, Vector3 euler = default, int segments = 16) =>
-        Add(MeshFactory.Cone(radius, height, segments), centre, Vector3.One, colour, euler);
+        Add(MeshFactory.Cone(radius, height, segments), centre, Vector3.One, colour, euler, true);
 
-    public ModelBuilder Sphere(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
-        Add(LowSphere.Value, centre, size, colour, euler);
+    /// <summary>
+    /// A smooth ellipsoid of <paramref name="size"/>. The default 12 segments round it at any size the camera shows;
+    /// parts a few pixels across (leaves of a tree, a bulb's glint) pass fewer.
+    /// </summary>
+    public ModelBuilder Sphere(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default, int segments = SphereSegments) =>
+        Add(SphereMesh(segments), centre, size, colour, euler, true);
 
     /// <summary>
     /// A ring in XZ of radius <paramref name="major"/> and tube radius <paramref name="minor"/>. Small rings (the
-    /// threads of items a few pixels wide) get fewer segments: the software renderer pays for every triangle.
+    /// threads of items a few pixels wide) get fewer segments: the software renderer pays for every triangle, and
+    /// a tube a pixel thick shows no more than four sides.
     /// </summary>
     public ModelBuilder Torus(Vector3 centre, float major, float minor, Vector4 colour, Vector3 euler = default, Vector3? scale = null) =>
-        Add(MeshFactory.Torus(major, minor, major < 0.2f ? 12 : 20, minor < 0.05f ? 5 : 8), centre, scale ?? Vector3.One, colour, euler);
+        Add(MeshFactory.Torus(major, minor, major < 0.2f ? 8 : major < 0.5f ? 14 : 20, minor < 0.05f ? 4 : 6), centre, scale ?? Vector3.One, colour, euler, false);
 
     /// <summary>A ramp rising towards +Z before turning.</summary>
     public ModelBuilder Wedge(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
-        Add(Meshes.Wedge, centre, size, colour, euler);
+        Add(Meshes.Wedge, centre, size, colour, euler, true);
 
     /// <summary>A flat-shaded box whose top face (x, z) is smaller than its bottom face: ingots, roofs, lamp shades.</summary>
     public ModelBuilder Frustum(Vector3 centre, Vector2 bottom, Vector2 top, float height, Vector4 colour, Vector3 euler = default)
     {
-        Add(FrustumMesh(bottom, top, height), centre, Vector3.One, colour, euler);
+        Add(FrustumMesh(bottom, top, height), centre, Vector3.One, colour, euler, true);
         return this;
     }
 
@@ -58,12 +74,48 @@ internal sealed class ModelBuilder
     public ModelBuilder Model(Mesh model, Vector3 centre, Vector3 euler = default, float scale = 1f) =>
         Add(model, centre, new Vector3(scale), Vector4.One, euler);
 
-    public Mesh Build(string name) => builder.ToMesh(name).MakeReadOnly();
+    /// <summary>
+    /// The finished model, without the triangles no view shows (see <see cref="HiddenFaces"/>). An
+    /// <paramref name="upright"/> model never tilts away from its upright axis, so its faces that point steeply
+    /// down go too: pass it for things that stand in the city, never for items, vehicles or parts that turn over.
+    /// </summary>
+    public Mesh Build(string name, bool upright = false)
+    {
+        var whole = builder.ToMesh(name);
+        var mesh = HiddenFaces.Strip(whole, parts, upright).MakeReadOnly();
+        Builds?.Add((mesh, whole, upright));
+        return mesh;
+    }
+
+    /// <summary>
+    /// When set on a thread, every model built there is noted with all its triangles, hidden or not: tests compare
+    /// what the two show.
+    /// </summary>
+    [ThreadStatic]
+    internal static List<(Mesh Model, Mesh Whole, bool Upright)>? Builds;
 
     /// <summary>The low-poly sphere of the models, also the mesh of smoke puffs (a few pixels wide).</summary>
-    public static Mesh LowSphereMesh => LowSphere.Value;
+    public static Mesh LowSphereMesh => SphereMesh(SphereSegments);
 
-    private static readonly Lazy<Mesh> LowSphere = new(() => MeshFactory.Sphere(0.5f, 7, 12).MakeReadOnly());
+    private const int SphereSegments = 12;
+
+    private static readonly Dictionary<int, Mesh> spheres = new();
+
+    /// <summary>A unit sphere of <paramref name="segments"/> round and about half as many rings, shared by all models.</summary>
+    private static Mesh SphereMesh(int segments)
+    {
+        segments = Math.Clamp(segments, 4, 24);
+        lock (spheres)
+        {
+            if (!spheres.TryGetValue(segments, out var mesh))
+            {
+                // 12 segments keep the 7 rings they always had.
+                mesh = MeshFactory.Sphere(0.5f, (segments * 7 + 6) / 12, segments).MakeReadOnly();
+                spheres.Add(segments, mesh);
+            }
+            return mesh;
+        }
+    }
 
     private static Mesh FrustumMesh(Vector2 bottom, Vector2 top, float height)
     {

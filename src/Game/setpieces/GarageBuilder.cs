@@ -97,7 +97,7 @@ public static class GarageBuilder
         m.Box(new Vector3(0f, 3.36f, 0.4f), new Vector3(0.35f, 0.12f, 2.2f), Palette.Silver, new Vector3(0f, 45f, 0f))
          .Torus(new Vector3(0.78f, 3.36f, 1.18f), 0.36f, 0.12f, Palette.Silver, new Vector3(90f, 0f, 0f))
          .Torus(new Vector3(-0.78f, 3.36f, -0.38f), 0.3f, 0.1f, Palette.Silver, new Vector3(90f, 0f, 0f));
-        return m.Build("Garage.Hall");
+        return m.Build("Garage.Hall", upright: true);
     }
 
     // Horizontal slats from the top of the opening (y = 0) down to the ground, with a handle at the bottom.

@@ -95,6 +95,6 @@ internal static partial class PlaneBuilder
         {
             m.Box(new Vector3(-length * 0.5f + 1f, 0.045f, -2.25f + i * 0.9f), new Vector3(1.4f, 0.01f, 0.4f), Palette.White);
         }
-        return m.Build("Plane.Runway");
+        return m.Build("Plane.Runway", upright: true);
     }
 }

@@ -66,7 +66,7 @@ internal static partial class SpaceshipBuilder
         m.Box(new Vector3(0.45f, rise * 0.5f + 0.05f, (foot + top) * 0.5f), new Vector3(1.1f, 0.14f, length), Palette.Graphite, new Vector3(-pitch, 0f, 0f))
             .Box(new Vector3(-0.1f, rise * 0.5f + 0.3f, (foot + top) * 0.5f), new Vector3(0.06f, 0.06f, length), Palette.Lemon, new Vector3(-pitch, 0f, 0f))
             .Box(new Vector3(1f, rise * 0.5f + 0.3f, (foot + top) * 0.5f), new Vector3(0.06f, 0.06f, length), Palette.Lemon, new Vector3(-pitch, 0f, 0f));
-        return m.Build("Ship.LaunchPad");
+        return m.Build("Ship.LaunchPad", upright: true);
     }
 
     private static Mesh Tower()
@@ -86,6 +86,6 @@ internal static partial class SpaceshipBuilder
         }
         m.Box(new Vector3(0f, 6f, -1.3f), new Vector3(0.3f, 0.2f, 1.6f), Palette.Silver)
             .Sphere(new Vector3(0f, 9.2f, 0f), new Vector3(0.35f), Palette.Coral);
-        return m.Build("Ship.Tower");
+        return m.Build("Ship.Tower", upright: true);
     }
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Reflection;
+using Carrytown.Engine;
+
+namespace Carrytown.Game.Tests;
+
+public class HiddenFacesTests
+{
+    private static readonly Vector4 Red = new(1, 0, 0, 1);
+    private static readonly Vector4 Blue = new(0, 0, 1, 1);
+
+    public static TheoryData<string, int, int> Compositions() => new()
+    {
+        // name, triangles kept, kept when built upright
+        { "a box standing on a bigger one", 22, 20 },
+        { "a box inside a bigger one", 12, 10 },
+        { "a box sunk into a bigger one up to its top", 14, 12 },
+        { "a box under an open sheet", 14, 12 },
+        { "a box tipped 30 degrees", 12, 10 },
+        { "a box tipped 40 degrees", 12, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Compositions))]
+    public void Faces_inside_a_closed_convex_part_or_pointing_steeply_down_go(string name, int kept, int keptUpright)
+    {
+        ModelBuilder Compose() => name switch
+        {
+            "a box standing on a bigger one" => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red).Box(new(0, 1.25f, 0), new(0.5f), Blue),
+            "a box inside a bigger one" => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red).Box(new(0.1f, 0.5f, 0), new(0.3f), Blue),
+            "a box sunk into a bigger one up to its top" => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red).Box(new(0.1f, 0.8f, 0), new(0.4f), Blue),
+            "a box under an open sheet" => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red).Add(Meshes.Plane, new(0, 1.2f, 0), new(3f), Blue),
+            "a box tipped 30 degrees" => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red, new(30, 0, 0)),
+            _ => new ModelBuilder().Box(new(0, 0.5f, 0), Vector3.One, Red, new(40, 0, 0)),
+        };
+        var model = Compose().Build(name);
+        var upright = Compose().Build(name, upright: true);
+        Assert.Equal((kept, keptUpright), (model.TriangleCount, upright.TriangleCount));
+        // Only what is used is kept, and the colours stay with their faces.
+        Assert.Equal(model.Indices.ToArray().Distinct().Count(), model.VertexCount);
+        Assert.All(Enumerable.Range(0, model.TriangleCount), t => Assert.Equal(model.Colors[model.Indices[t * 3]], model.Colors[model.Indices[t * 3 + 2]]));
+    }
+
+    [Fact]
+    public void Only_closed_convex_meshes_count_as_solid()
+    {
+        Assert.True(HiddenFaces.IsSolid(Meshes.Box));
+        Assert.True(HiddenFaces.IsSolid(MeshFactory.Cylinder(0.3f, 1f, 7)));
+        Assert.True(HiddenFaces.IsSolid(ModelBuilder.LowSphereMesh));
+        Assert.True(HiddenFaces.IsSolid(MeshFactory.RoundedBox(new Vector3(1f, 0.2f, 0.5f), 0.05f)));
+        Assert.True(HiddenFaces.IsSolid(MeshFactory.Cone(0.4f, 0.3f, 10)));
+        Assert.True(HiddenFaces.IsSolid(Meshes.Wedge));
+        Assert.True(HiddenFaces.IsSolid(new ModelBuilder().Frustum(Vector3.Zero, new Vector2(1f, 0.5f), new Vector2(0.6f, 0.2f), 0.3f, Red).Build("Ingot")));
+        Assert.False(HiddenFaces.IsSolid(Meshes.Plane));
+        Assert.False(HiddenFaces.IsSolid(Meshes.Disc));
+        Assert.False(HiddenFaces.IsSolid(Meshes.Torus));
+        Assert.False(HiddenFaces.IsSolid(new ModelBuilder().Box(Vector3.Zero, Vector3.One, Red).Box(new(0, 0.75f, 0), new(0.5f), Red).Build("Step")));
+    }
+
+    /// <summary>Every model the game's builders make, with all its triangles and whether it was built upright.</summary>
+    public static TheoryData<string> Models() => new(GameModels().Select(m => m.Model.Name).Distinct());
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void A_model_without_its_hidden_faces_shows_the_same_picture_and_shadow(string name)
+    {
+        foreach (var (model, whole, upright) in GameModels().Where(m => m.Model.Name == name))
+        {
+            var views = upright ? ModelPicture.FromAbove() : ModelPicture.AllRound();
+            foreach (var (direction, camera) in views)
+            {
+                var (count, first) = ModelPicture.Differences(whole, model, direction, camera);
+                Assert.True(count == 0, $"{name} ({model.TriangleCount} of {whole.TriangleCount} triangles) seen along {direction} by the {(camera ? "camera" : "sun")}: {count} samples differ, {first}");
+            }
+        }
+    }
+
+    private static List<(Mesh Model, Mesh Whole, bool Upright)>? gameModels;
+
+    // Calls each model-building method of the game (those taking nothing, a flag or a kind) with the builds noted.
+    private static List<(Mesh Model, Mesh Whole, bool Upright)> GameModels()
+    {
+        if (gameModels is not null)
+        {
+            return gameModels;
+        }
+        var builds = new List<(Mesh Model, Mesh Whole, bool Upright)>();
+        ModelBuilder.Builds = builds;
+        try
+        {
+            foreach (var method in typeof(ModelBuilder).Assembly.GetTypes().SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)))
+            {
+                if (method.ReturnType != typeof(Mesh) || method.IsSpecialName || method.ContainsGenericParameters
+                    || method.DeclaringType == typeof(ModelBuilder) || method.DeclaringType == typeof(HiddenFaces))
+                {
+                    continue;
+                }
+                foreach (var arguments in Arguments(method.GetParameters()))
+                {
+                    method.Invoke(null, arguments);
+                }
+            }
+        }
+        finally
+        {
+            ModelBuilder.Builds = null;
+        }
+        return gameModels = builds.DistinctBy(b => b.Model).ToList();
+    }
+
+    private static IEnumerable<object?[]> Arguments(ParameterInfo[] parameters)
+    {
+        IEnumerable<object?[]> combos = [[]];
+        foreach (var p in parameters)
+        {
+            object?[] values = p.ParameterType == typeof(bool) ? [false, true]
+                : p.ParameterType.IsEnum ? Enum.GetValues(p.ParameterType).Cast<object?>().ToArray()
+                : p.ParameterType == typeof(int) ? [0, 1, 2, 3]
+                : [];
+            combos = combos.SelectMany(c => values.Select(v => c.Append(v).ToArray()));
+        }
+        return combos;
+    }
+}
