@@ -23,7 +23,8 @@ internal sealed class Session
     private double lastProgressAt;
     private long lastProgress = -1;
 
-    public Session(AutoplayOptions options, IKeyValueStore? store = null)
+    /// <param name="services">Sets the world's services before the scene is built (tests plug quiet ones).</param>
+    public Session(AutoplayOptions options, IKeyValueStore? store = null, Action<World>? services = null)
     {
         this.options = options;
         var source = (IInputSource)pilot;
@@ -40,6 +41,7 @@ internal sealed class Session
             ScreenWidth = ScreenWidth,
             ScreenHeight = ScreenHeight,
         });
+        services?.Invoke(World);
         GameScene.Build(World);
         Sight = new Sight(World);
         Brain = new Brain(Sight, pilot);
@@ -62,6 +64,9 @@ internal sealed class Session
     private InputRecorder? Recorder { get; }
 
     public double GameTime => World.TimeAsDouble;
+
+    /// <summary>Bytes the last frame's world step allocated on this thread (the autoplayer's own thinking left out).</summary>
+    public long StepBytes { get; private set; }
 
     /// <summary>Null while the run goes on; then why it ended, and whether that is the finish.</summary>
     public Outcome? Outcome { get; private set; }
@@ -109,7 +114,9 @@ internal sealed class Session
             AimJoystick();
         }
         Brain.Think();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(Frame);
+        StepBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Audit.Observe();
         Log.Observe(Brain.Activity, Frame);
         Judge();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Carrytown.Engine;
 using Raylib_cs;
@@ -25,6 +26,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int instanceCapacity;
     private bool indexed;
     private int drawCount;
+    private bool loaded;
 
     public GpuMesh(Mesh source)
     {
@@ -65,18 +67,28 @@ internal sealed unsafe class GpuMesh : IDisposable
         ShadowOnly.Clear();
     }
 
-    /// <summary>Re-uploads the geometry when the engine mesh changed since the last upload.</summary>
+    /// <summary>Re-uploads the geometry when the engine mesh changed since the last upload, or it was unloaded.</summary>
     public void Refresh()
     {
-        if (Source.Version != Version)
+        if (Source.Version != Version || !loaded)
         {
             ReleaseGeometry();
             Upload();
         }
     }
 
+    /// <summary>Releases the GPU buffers; the next <see cref="Refresh"/> uploads the mesh again.</summary>
+    public void Unload()
+    {
+        if (loaded)
+        {
+            ReleaseGeometry();
+        }
+    }
+
     private void Upload()
     {
+        loaded = true;
         Version = Source.Version;
         var v = Source.Vertices;
         var n = Source.Normals;
@@ -91,9 +103,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         }
 
-        var pos = new Vector3[count];
-        var nrm = new Vector3[count];
-        var col = new Vector4[count];
+        // Staging copies are rented: a mesh seen again after its copy was released uploads without garbage.
+        var pos = ArrayPool<Vector3>.Shared.Rent(count);
+        var nrm = ArrayPool<Vector3>.Shared.Rent(count);
+        var col = ArrayPool<Vector4>.Shared.Rent(count);
         for (var i = 0; i < count; i++)
         {
             var s = indexed ? i : idx[i];
@@ -116,17 +129,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             colors = Attribute(3, 4, p, count * sizeof(Vector4));
         }
+        ArrayPool<Vector3>.Shared.Return(pos);
+        ArrayPool<Vector3>.Shared.Return(nrm);
+        ArrayPool<Vector4>.Shared.Return(col);
         if (indexed)
         {
-            var shorts = new ushort[idx.Length];
+            var shorts = ArrayPool<ushort>.Shared.Rent(idx.Length);
             for (var i = 0; i < idx.Length; i++)
             {
                 shorts[i] = (ushort)idx[i];
             }
             fixed (ushort* p = shorts)
             {
-                elements = Rlgl.LoadVertexBufferElement(p, shorts.Length * sizeof(ushort), false);
+                elements = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(ushort), false);
             }
+            ArrayPool<ushort>.Shared.Return(shorts);
         }
         EnsureInstanceCapacity(64);
         Rlgl.DisableVertexArray();
@@ -243,16 +260,24 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             Rlgl.UnloadVertexArray(vao);
         }
-        foreach (var id in new[] { positions, normals, colors, elements, instances })
-        {
-            if (id != 0)
-            {
-                Rlgl.UnloadVertexBuffer(id);
-            }
-        }
+        // One by one: a loop over an array of them cost an allocation per released mesh.
+        UnloadBuffer(positions);
+        UnloadBuffer(normals);
+        UnloadBuffer(colors);
+        UnloadBuffer(elements);
+        UnloadBuffer(instances);
         vao = positions = normals = colors = elements = instances = 0;
+        loaded = false;
         instanceCapacity = 0;
         drawCount = 0;
+    }
+
+    private static void UnloadBuffer(uint buffer)
+    {
+        if (buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
     }
 
     public void Dispose() => ReleaseGeometry();

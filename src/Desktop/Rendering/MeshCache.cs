@@ -13,7 +13,7 @@ internal sealed class MeshCache : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> used = new();
-    private readonly List<Mesh> releaseScratch = new();
+    private readonly List<Mesh> releaseScratch = new(256);
 
     /// <summary>Meshes that received instances this frame, in first-use order.</summary>
     public List<GpuMesh> Used => used;
@@ -46,15 +46,22 @@ internal sealed class MeshCache : IDisposable
         return g;
     }
 
-    /// <summary>Releases the copies of destroyed meshes and of meshes idle for <see cref="IdleFrames"/>.</summary>
+    /// <summary>
+    /// Forgets the copies of destroyed meshes and releases the GPU buffers of meshes idle for
+    /// <see cref="IdleFrames"/>; an idle mesh keeps its (small) record, so drawing it again only uploads it again.
+    /// </summary>
     public void Sweep(int frame)
     {
         releaseScratch.Clear();
         foreach (var (mesh, g) in meshes)
         {
-            if (mesh.IsDestroyed || frame - g.LastUsedFrame > IdleFrames)
+            if (mesh.IsDestroyed)
             {
                 releaseScratch.Add(mesh);
+            }
+            else if (frame - g.LastUsedFrame > IdleFrames)
+            {
+                g.Unload();
             }
         }
         foreach (var mesh in releaseScratch)

@@ -29,7 +29,14 @@ internal sealed partial class StaticGeometry : IDisposable
     /// <summary>Renderers with more vertices than this stay instances (they would crowd a cell's 16-bit pages).</summary>
     public const int MaxMemberVertices = 16384;
 
-    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Room made up front for the renderers a city shows, so tracking newcomers in play makes no garbage.</summary>
+    public const int ExpectedRenderers = 8192;
+
+    /// <summary>Records made up front for renderers seen for the first time (items the pool made ahead, say).</summary>
+    public const int SpareRecords = 1024;
+
+    private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Tracked> spare = new(SpareRecords);
     private readonly Dictionary<Mesh, int> meshSettle = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, StaticCell> cellsByKey = new();
     private readonly List<StaticCell> cells = new();
@@ -38,7 +45,14 @@ internal sealed partial class StaticGeometry : IDisposable
     private int rebuildsThisFrame;
 
     /// <param name="onGpu">False bakes without uploading (for tests without a window).</param>
-    public StaticGeometry(bool onGpu = true) => this.onGpu = onGpu;
+    public StaticGeometry(bool onGpu = true)
+    {
+        this.onGpu = onGpu;
+        for (var i = 0; i < SpareRecords; i++)
+        {
+            spare.Push(new Tracked());
+        }
+    }
 
     /// <summary>The cells, each with its merged pages and world box.</summary>
     public List<StaticCell> Cells => cells;
@@ -81,7 +95,8 @@ internal sealed partial class StaticGeometry : IDisposable
     {
         if (!tracked.TryGetValue(r, out var t))
         {
-            t = new Tracked(r);
+            t = spare.Count > 0 ? spare.Pop() : new Tracked();
+            t.Renderer = r;
             tracked.Add(r, t);
         }
         t.SeenFrame = frame;
@@ -216,7 +231,11 @@ internal sealed partial class StaticGeometry : IDisposable
         }
         foreach (var r in releaseScratch)
         {
-            tracked.Remove(r);
+            if (tracked.Remove(r, out var t))
+            {
+                t.Reset();
+                spare.Push(t);
+            }
         }
         releaseScratch.Clear();
     }
@@ -234,9 +253,9 @@ internal sealed partial class StaticGeometry : IDisposable
     }
 
     /// <summary>What was last seen of one renderer, and where it is merged.</summary>
-    internal sealed class Tracked(MeshRenderer renderer)
+    internal sealed class Tracked
     {
-        public MeshRenderer Renderer { get; } = renderer;
+        public MeshRenderer Renderer { get; set; } = null!;
         public Mesh? Mesh;
         public int MeshVersion;
         public Matrix4x4 Matrix;
@@ -253,5 +272,23 @@ internal sealed partial class StaticGeometry : IDisposable
 
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
+
+        /// <summary>Back to a fresh record, for the next renderer seen.</summary>
+        public void Reset()
+        {
+            Renderer = null!;
+            Mesh = null;
+            MeshVersion = 0;
+            Matrix = default;
+            Color = default;
+            Emission = default;
+            Flags = 0;
+            Stable = 0;
+            Settle = SettleFrames;
+            SeenFrame = 0;
+            Cell = null;
+            Top = 0f;
+            Pending = false;
+        }
     }
 }

@@ -16,6 +16,13 @@ public sealed class RegistryList<T> where T : class
 
     public bool Contains(T item) => slots.ContainsKey(item);
 
+    /// <summary>Makes room for <paramref name="capacity"/> items, so that a scene filling up in play does not grow it.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        items.EnsureCapacity(capacity);
+        slots.EnsureCapacity(capacity);
+    }
+
     /// <summary>Adds an item once; a second add is ignored.</summary>
     internal bool Add(T item)
     {

@@ -89,6 +89,12 @@ public abstract class Behaviour : Component
     public void InvokeRepeating(string methodName, float delay, float period) =>
         World.Invoker.Invoke(this, methodName, delay, period);
 
+    /// <summary>
+    /// Looks up the method a later <see cref="Invoke"/> of <paramref name="methodName"/> calls, now: the first
+    /// lookup of a name costs garbage, which a call made rarely in play (a card's timeout) should not.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => Invoker.Prepare(GetType(), methodName);
+
     public void CancelInvoke() => World.Invoker.Cancel(this, null);
 
     public void CancelInvoke(string methodName) => World.Invoker.Cancel(this, methodName);

@@ -30,6 +30,18 @@ public sealed partial class Transform : Component
 
     public int ChildCount => children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="extra"/> more children than it has, for a parent that takes objects in and out
+    /// in play (a stack, a factory), so that a new high does not grow the list then.
+    /// </summary>
+    public void ReserveChildren(int extra)
+    {
+        if (extra > 0)
+        {
+            children.EnsureCapacity(children.Count + extra);
+        }
+    }
+
     public Transform GetChild(int index) => children[index];
 
     public IReadOnlyList<Transform> Children => children;

@@ -20,12 +20,22 @@ public sealed class Invoker
     private static readonly MethodInfo bind = typeof(Invoker).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World world;
-    private readonly List<Entry> entries = new(64);
-    private readonly Stack<Entry> pool = new();
+    /// <summary>Calls a world can hold before its lists grow: a city's timers, made up front.</summary>
+    public const int Capacity = 256;
+
+    private readonly List<Entry> entries = new(Capacity);
+    private readonly Stack<Entry> pool = new(Capacity);
     private bool running;
     private int runStamp;
 
-    internal Invoker(World world) => this.world = world;
+    internal Invoker(World world)
+    {
+        this.world = world;
+        for (var i = 0; i < Capacity; i++)
+        {
+            pool.Push(new Entry());
+        }
+    }
 
     public int Count
     {
@@ -162,6 +172,8 @@ public sealed class Invoker
             }
         }
     }
+
+    internal static void Prepare(Type type, string name) => Resolve(type, name);
 
     private static Action<Behaviour>? Resolve(Type type, string name) => methods.GetOrAdd((type, name), static key =>
     {

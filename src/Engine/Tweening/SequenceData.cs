@@ -3,7 +3,8 @@ namespace Carrytown.Engine;
 /// <summary>A sequence's timeline: items sorted by start time, ties in the order added. Pooled with its array.</summary>
 internal sealed class SequenceData
 {
-    public SequenceItem[] Items = new SequenceItem[8];
+    // Room for a show of a dozen steps (the charge cells' callbacks), so a pooled timeline does not grow in play.
+    public SequenceItem[] Items = new SequenceItem[16];
     public int Count;
 
     /// <summary>Where "join" places the next item: the start of the item added last.</summary>

@@ -107,9 +107,16 @@ public sealed partial class TweenEngine
     /// <summary>Records the pool holds without growing.</summary>
     public int Capacity => recs.Length;
 
-    /// <summary>Reserves room for <paramref name="tweens"/> records and pools <paramref name="sequences"/> timelines.</summary>
-    public void EnsureCapacity(int tweens, int sequences = 0)
+    /// <summary>
+    /// Reserves room for <paramref name="tweens"/> records and pools <paramref name="sequences"/> timelines and
+    /// <paramref name="shapes"/> punch, shake, jump and path shapes.
+    /// </summary>
+    public void EnsureCapacity(int tweens, int sequences = 0, int shapes = 0)
     {
+        while (shapePool.Count < shapes)
+        {
+            shapePool.Push(new ShapeData());
+        }
         if (tweens > recs.Length)
         {
             Grow(tweens);

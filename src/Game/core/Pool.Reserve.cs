@@ -63,6 +63,19 @@ public partial class Pool
             }
             // Coins go only onto stacks of coins.
             var want = reserved[kind] + (kind == (int)ItemType.Money ? 0 : any) + SpareItems;
+            if (made[kind] >= want)
+            {
+                continue;
+            }
+            // Every item made may be parked at once: the lists that park them are grown now too.
+            var type = (ItemType)kind;
+            if (!data.TryGetValue(type, out var idle))
+            {
+                idle = new List<Item>(want);
+                data.Add(type, idle);
+            }
+            idle.EnsureCapacity(want);
+            Transform.ReserveChildren(want - made[kind]);
             while (made[kind] < want)
             {
                 made[kind]++;

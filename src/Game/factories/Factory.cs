@@ -54,6 +54,8 @@ public class Factory : Building
     {
         base.Awake();
         duration = Period(level);
+        // The items of a cycle fly under the factory: their room is made now, not at the first cycle.
+        Transform.ReserveChildren(4);
         RestartInvokes();
     }
 

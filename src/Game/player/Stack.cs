@@ -36,7 +36,7 @@ public class Stack : Behaviour
 
     /// <summary>The stacks pulled from, in link order, each once.</summary>
     [NonSerialized]
-    public List<Stack> sources = new();
+    public List<Stack> sources = new(4);
 
     public readonly Notification onPush = new();
 
@@ -61,13 +61,23 @@ public class Stack : Behaviour
 
     /// <summary>
     /// The items the pool makes ahead for this stack: what it can hold at once, or, pool-backed, the arrivals that
-    /// can be in flight together.
+    /// can be in flight together (one a frame at the fastest pull).
     /// </summary>
     public int Reservation => isPool
-        ? (int)MathF.Ceiling(pushTime / MathF.Max(popTime, 1f / 60f)) + 1
+        ? (int)MathF.Ceiling(pushTime * 60f) + 1
         : Math.Clamp(maxCount, 0, Pool.MaxReservePerStack);
 
-    protected internal override void OnEnable() => Pool.active?.Reserve(this);
+    protected internal override void OnEnable()
+    {
+        // The items it may hold are made now, and the lists that take them in are grown now, not in play.
+        var room = Reservation;
+        if (!isPool)
+        {
+            items.EnsureCapacity(room);
+        }
+        Transform.ReserveChildren(room);
+        Pool.active?.Reserve(this);
+    }
 
     protected internal override void OnDisable() => Pool.active?.Release(this);
 

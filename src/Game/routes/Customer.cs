@@ -20,6 +20,12 @@ public class Customer : Vehicle
 
     private Action MoneyEmptyHandler => moneyEmptyHandler ??= OnMoneyEmpty;
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        moneyEmptyHandler ??= OnMoneyEmpty;
+    }
+
     private Stack? pile => building is Store store ? store.money : null;
 
     /// <summary>

@@ -62,6 +62,13 @@ public partial class Vehicle : Behaviour
 
     protected Action EmptyHandler => emptyHandler ??= OnEmpty;
 
+    // Made at once: made at the first halt, they allocated in play, one vehicle after another.
+    protected internal override void Awake()
+    {
+        fullHandler ??= OnFull;
+        emptyHandler ??= OnEmpty;
+    }
+
     protected internal override void Update()
     {
         if (canMove)

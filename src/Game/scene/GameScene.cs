@@ -31,12 +31,23 @@ public static partial class GameScene
     public static readonly Vector3 MoneyPileAt = new(6f, 0f, 1f);
     public static readonly Int3 MoneyPileSize = new(3, 4, 3);
 
+    /// <summary>Renderers the scene's registry makes room for at the start.</summary>
+    public const int RendererRoom = 8192;
+
+    /// <summary>Tween records made at the start, enough for the complete city in full swing.</summary>
+    public const int TweenRoom = 2048;
+
     /// <summary>Builds the authored scene and loads it into <paramref name="world"/>, which becomes current.</summary>
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
-        RenderRegistry.Of(world).AmbientColor = Palette.Ambient;
+        // A finished city runs about a thousand tweens at once: their records are made now, not at each new high.
+        world.Tweens.EnsureCapacity(TweenRoom, TweenRoom / 4, TweenRoom / 4);
+        var registry = RenderRegistry.Of(world);
+        registry.AmbientColor = Palette.Ambient;
+        // The complete city shows a few thousand renderers, items included: their list never grows in play.
+        registry.Renderers.EnsureCapacity(RendererRoom);
 
         var joystick = JoystickCanvas();
         var hud = HudCanvas(out var info);

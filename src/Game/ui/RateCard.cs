@@ -22,9 +22,15 @@ public class RateCard : Behaviour
 
     private int checkedTime = -1;
 
+    // Made once: the card shows a few times in a player's life, and its timeout and ending should cost no garbage then.
+    [NonSerialized]
+    private Action? hidden;
+
     protected internal override void Awake()
     {
         card?.GameObject.SetActive(false);
+        PrepareInvoke("Dismiss");
+        hidden = Hidden;
     }
 
     // The play time moves once every 10 s; between ticks nothing is read but one cached integer.
@@ -64,7 +70,7 @@ public class RateCard : Behaviour
             return;
         }
         Tweens.Kill(card);
-        card.TweenScale(Vector3.Zero, 0.25f).SetEase(Ease.InBack).OnComplete(Hidden);
+        card.TweenScale(Vector3.Zero, 0.25f).SetEase(Ease.InBack).OnComplete(hidden ??= Hidden);
     }
 
     private void Hidden()
