@@ -26,10 +26,8 @@ internal sealed partial class CityDecor
     private static readonly Vector4 Water = Palette.Rgb(0.32f, 0.64f, 0.86f);
     private static readonly Vector4 Kerb = Palette.Rgb(0.86f, 0.86f, 0.88f);
 
-    private static readonly Lazy<Mesh> pavedLight = new(() => new ModelBuilder()
-        .Box(new Vector3(0f, -0.17f, 0f), new Vector3(Looks.TileSize, 0.28f, Looks.TileSize), Palette.PavingSeam)
-        .Box(new Vector3(0f, -0.05f, 0f), new Vector3(Looks.TileSize - 0.1f, 0.1f, Looks.TileSize - 0.1f), Palette.Rgb(0.81f, 0.79f, 0.76f))
-        .Build("Tile.PavedLight", upright: true));
+    /// <summary>A paving tile a shade lighter than <see cref="Looks.PavedTile"/>, for a chequered yard.</summary>
+    private static readonly (Vector4 Top, Vector4 Seam) PavedLight = (Palette.Rgb(0.81f, 0.79f, 0.76f), Palette.PavingSeam);
 
     private static readonly Lazy<Mesh> ground = new(BuildGround);
     private static readonly Lazy<Mesh> bridge = new(BuildBridge);
@@ -41,9 +39,6 @@ internal sealed partial class CityDecor
         Paving,
         Road,
     }
-
-    /// <summary>A paving tile a shade lighter than <see cref="Looks.PavedTile"/>, for a chequered yard.</summary>
-    private static Mesh PavedLight => pavedLight.Value;
 
     /// <summary>The whole ground, shore and water in city space, its walkable top at y = 0.</summary>
     public static Mesh GroundMesh => ground.Value;
@@ -123,10 +118,10 @@ internal sealed partial class CityDecor
                 switch (SurfaceAt(x, z))
                 {
                     case Surface.Grass:
-                        m.Model(Looks.GrassTile((i + j) % 2 == 0), new Vector3(x, 0f, z));
+                        Looks.Tile(m, new Vector3(x, 0f, z), Looks.GrassColours((i + j) % 2 == 0));
                         break;
                     case Surface.Paving:
-                        m.Model((i + j) % 2 == 0 ? Looks.PavedTile : PavedLight, new Vector3(x, 0f, z));
+                        Looks.Tile(m, new Vector3(x, 0f, z), (i + j) % 2 == 0 ? Looks.PavedColours : PavedLight);
                         break;
                 }
             }
@@ -134,7 +129,7 @@ internal sealed partial class CityDecor
         Avenue(m);
         Lane(m, CityPlan.HalfWidth, TilesEast);
         Shore(m);
-        return m.Build("City.Ground", upright: true);
+        return m.BuildStill("City.Ground");
     }
 
     // Asphalt between two kerbs, a dashed centre line and a zebra crossing at each end.
@@ -227,6 +222,6 @@ internal sealed partial class CityDecor
                 m.Box(new Vector3(x, -0.5f, LaneZ + side * 1.5f), new Vector3(0.6f, 0.8f, 0.6f), Palette.Graphite);
             }
         }
-        return m.Build("City.Bridge", upright: true);
+        return m.BuildStill("City.Bridge");
     }
 }

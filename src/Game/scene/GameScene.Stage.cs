@@ -8,6 +8,9 @@ public static partial class GameScene
     /// <summary>Pitch of the camera: a three-quarter view from the south, looking north (+Z) and down.</summary>
     public const float CameraPitch = 45f;
 
+    /// <summary>The sun's turn: from the front left, 55° up.</summary>
+    internal static readonly Vector3 SunAngles = new(55f, 35f, 0f);
+
     /// <summary>The money a customer pays per item, by kind (index = <see cref="ItemType"/> value).</summary>
     internal static readonly int[] ItemCosts = [1, 1, 1, 2, 3, 3, 4, 8, 10, 6, 15, 5, 8, 12];
 
@@ -37,7 +40,7 @@ public static partial class GameScene
     private static GameObject Sun()
     {
         var sun = new GameObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(55f, 35f, 0f);
+        sun.Transform.LocalEulerAngles = SunAngles;
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = Palette.Sun;

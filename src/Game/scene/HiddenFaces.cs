@@ -8,7 +8,8 @@ namespace Carrytown.Game;
 /// Drops the triangles of a model that no view of the game can show, since the software renderer pays for every
 /// triangle it is sent, seen or not: triangles inside another solid part of the model (a trunk's top inside the
 /// crown, a stripe's back inside the box it is painted on), including the faces where two parts touch; and, for a
-/// model that never tilts, the faces pointing down more steeply than the camera or the sun ever look.
+/// model that never tilts, the faces pointing down more steeply than the camera or the sun ever look; for one that
+/// never turns at all (the baked ground), the faces turned away from both the camera and the sun.
 /// What is left draws the same picture and the same shadows; vertices nobody uses any more go too.
 /// </summary>
 internal static class HiddenFaces
@@ -19,6 +20,13 @@ internal static class HiddenFaces
     /// faces away from both.
     /// </summary>
     public static readonly float UnseenBelow = -MathF.Sin(55f * MathF.PI / 180f);
+
+    /// <summary>Where the camera and the sun look; neither ever turns (but for a shake of the camera of a degree or so).</summary>
+    private static readonly Vector3 CameraForward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(GameScene.CameraPitch, 0f, 0f));
+    private static readonly Vector3 SunForward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(GameScene.SunAngles));
+
+    /// <summary>A face turned away by more than about 6° from each of them is never drawn, lit or shadowed.</summary>
+    private const float TurnedAway = 0.1f;
 
     private const float Epsilon = 1e-4f;
 
@@ -33,8 +41,11 @@ internal static class HiddenFaces
     /// </summary>
     public static bool IsSolid(Mesh mesh) => solids.GetValue(mesh, m => new StrongBox<bool>(IsConvex(m) && IsClosed(m))).Value;
 
-    /// <summary>The mesh without its hidden triangles, or <paramref name="mesh"/> itself when none is.</summary>
-    public static Mesh Strip(Mesh mesh, IReadOnlyList<Part> parts, bool upright)
+    /// <summary>
+    /// The mesh without its hidden triangles, or <paramref name="mesh"/> itself when none is. An
+    /// <paramref name="upright"/> model never tilts; a <paramref name="still"/> one stays as built in the city's space.
+    /// </summary>
+    public static Mesh Strip(Mesh mesh, IReadOnlyList<Part> parts, bool upright, bool still = false)
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
@@ -54,7 +65,11 @@ internal static class HiddenFaces
             var c = v[idx[t * 3 + 2]];
             var n = Vector3.Cross(c - a, b - a);
             var length = n.Length();
-            var hidden = length > 0f && ((upright && n.Y / length < UnseenBelow) || Buried(a, b, c, n / length, solids, part));
+            n /= length;
+            var hidden = length > 0f
+                && ((upright && n.Y < UnseenBelow)
+                    || (still && Vector3.Dot(n, CameraForward) > TurnedAway && Vector3.Dot(n, SunForward) > TurnedAway)
+                    || Buried(a, b, c, n, solids, part));
             keep[t] = !hidden;
             dropped += hidden ? 1 : 0;
         }

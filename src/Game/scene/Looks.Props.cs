@@ -9,9 +9,9 @@ public static partial class Looks
     /// <summary>Edge length of a ground tile; tiles laid on this grid meet without gaps.</summary>
     public const float TileSize = 4f;
 
-    private static readonly Lazy<Mesh> grassTile = new(() => Tile("Tile.Grass", Palette.Grass, Palette.LeafDark));
-    private static readonly Lazy<Mesh> grassTileLight = new(() => Tile("Tile.GrassLight", Palette.GrassLight, Palette.LeafDark));
-    private static readonly Lazy<Mesh> pavedTile = new(() => Tile("Tile.Paved", Palette.Paving, Palette.PavingSeam));
+    private static readonly Lazy<Mesh> grassTile = new(() => Tile(new ModelBuilder(), Vector3.Zero, GrassColours(false)).Build("Tile.Grass", upright: true));
+    private static readonly Lazy<Mesh> grassTileLight = new(() => Tile(new ModelBuilder(), Vector3.Zero, GrassColours(true)).Build("Tile.GrassLight", upright: true));
+    private static readonly Lazy<Mesh> pavedTile = new(() => Tile(new ModelBuilder(), Vector3.Zero, PavedColours).Build("Tile.Paved", upright: true));
     private static readonly Lazy<Mesh> roundTree = new(RoundTree);
     private static readonly Lazy<Mesh> pineTree = new(PineTree);
     private static readonly Lazy<Mesh> lampPost = new(LampPost);
@@ -26,6 +26,20 @@ public static partial class Looks
     public static Mesh GrassTile(bool light = false) => light ? grassTileLight.Value : grassTile.Value;
 
     public static Mesh PavedTile => pavedTile.Value;
+
+    /// <summary>The top and seam colours of a grass tile, plain or light.</summary>
+    internal static (Vector4 Top, Vector4 Seam) GrassColours(bool light) => (light ? Palette.GrassLight : Palette.Grass, Palette.LeafDark);
+
+    internal static (Vector4 Top, Vector4 Seam) PavedColours => (Palette.Paving, Palette.PavingSeam);
+
+    /// <summary>
+    /// Adds a tile centred at <paramref name="at"/> (its top at at.Y) to <paramref name="m"/> as two boxes, so that
+    /// a ground baked of many tiles loses the faces where neighbours touch.
+    /// </summary>
+    // The seam shows as a thin line of the lower, darker slab around the raised top (their tops never coincide).
+    internal static ModelBuilder Tile(ModelBuilder m, Vector3 at, (Vector4 Top, Vector4 Seam) colours) => m
+        .Box(at + V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), colours.Seam)
+        .Box(at + V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), colours.Top);
 
     /// <summary>A leafy round tree or a pine, about 3 units tall.</summary>
     public static Mesh TreeMesh(bool pine) => pine ? pineTree.Value : roundTree.Value;
@@ -69,12 +83,6 @@ public static partial class Looks
          .Box(V(-size.X * 0.5f + wall * 0.5f, 0.32f, 0), V(wall, 0.25f, size.Y), colour);
         return m.Build("Tray", upright: true);
     }
-
-    // The seam shows as a thin line of the lower, darker slab around the raised top (their tops never coincide).
-    private static Mesh Tile(string name, Vector4 top, Vector4 edge) => new ModelBuilder()
-        .Box(V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), edge)
-        .Box(V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), top)
-        .Build(name, upright: true);
 
     private static Mesh RoundTree() => new ModelBuilder()
         .Cylinder(V(0, 0.5f, 0), 0.16f, 1f, Palette.WoodDark, default, 7)

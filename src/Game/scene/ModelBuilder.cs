@@ -79,11 +79,19 @@ internal sealed class ModelBuilder
     /// <paramref name="upright"/> model never tilts away from its upright axis, so its faces that point steeply
     /// down go too: pass it for things that stand in the city, never for items, vehicles or parts that turn over.
     /// </summary>
-    public Mesh Build(string name, bool upright = false)
+    public Mesh Build(string name, bool upright = false) => Finish(name, upright, still: false);
+
+    /// <summary>
+    /// <see cref="Build"/> for a model that stays as built in the city's space, never turned (the baked ground, the
+    /// bridge): the faces turned away from both the camera and the sun go too.
+    /// </summary>
+    public Mesh BuildStill(string name) => Finish(name, upright: true, still: true);
+
+    private Mesh Finish(string name, bool upright, bool still)
     {
         var whole = builder.ToMesh(name);
-        var mesh = HiddenFaces.Strip(whole, parts, upright).MakeReadOnly();
-        Builds?.Add((mesh, whole, upright));
+        var mesh = HiddenFaces.Strip(whole, parts, upright, still).MakeReadOnly();
+        Builds?.Add((mesh, whole, upright, still));
         return mesh;
     }
 
@@ -92,7 +100,7 @@ internal sealed class ModelBuilder
     /// what the two show.
     /// </summary>
     [ThreadStatic]
-    internal static List<(Mesh Model, Mesh Whole, bool Upright)>? Builds;
+    internal static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>? Builds;
 
     /// <summary>The low-poly sphere of the models, also the mesh of smoke puffs (a few pixels wide).</summary>
     public static Mesh LowSphereMesh => SphereMesh(SphereSegments);

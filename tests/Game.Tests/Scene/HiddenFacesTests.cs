@@ -42,6 +42,37 @@ public class HiddenFacesTests
     }
 
     [Fact]
+    public void Ground_tiles_baked_together_lose_the_sides_they_share_and_those_turned_from_the_camera_but_look_the_same()
+    {
+        ModelBuilder Patch()
+        {
+            var m = new ModelBuilder();
+            for (var x = 0; x < 3; x++)
+            {
+                for (var z = 0; z < 3; z++)
+                {
+                    Looks.Tile(m, new Vector3(x * Looks.TileSize, 0f, z * Looks.TileSize), Looks.GrassColours((x + z) % 2 == 0));
+                }
+            }
+            return m;
+        }
+        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>();
+        ModelBuilder.Builds = builds;
+        var patch = Patch().BuildStill("Patch");
+        ModelBuilder.Builds = null;
+        var whole = builds.Single().Whole;
+        // Each tile keeps its top, its seam's top and the upper slab's south, east and west sides; the patch's
+        // rim keeps the lower slabs' sides that face out towards the camera or the sun.
+        Assert.Equal(9 * 10 + 3 * 2 * 3, patch.TriangleCount);
+        foreach (var (direction, camera) in ModelPicture.FromTheCamera())
+        {
+            // Fine enough for the 0.05 wide seams.
+            var (count, first) = ModelPicture.Differences(whole, patch, direction, camera, grid: 400);
+            Assert.True(count == 0, $"seen along {direction}: {count} samples differ, {first}");
+        }
+    }
+
+    [Fact]
     public void Only_closed_convex_meshes_count_as_solid()
     {
         Assert.True(HiddenFaces.IsSolid(Meshes.Box));
@@ -64,9 +95,9 @@ public class HiddenFacesTests
     [MemberData(nameof(Models))]
     public void A_model_without_its_hidden_faces_shows_the_same_picture_and_shadow(string name)
     {
-        foreach (var (model, whole, upright) in GameModels().Where(m => m.Model.Name == name))
+        foreach (var (model, whole, upright, still) in GameModels().Where(m => m.Model.Name == name))
         {
-            var views = upright ? ModelPicture.FromAbove() : ModelPicture.AllRound();
+            var views = still ? ModelPicture.FromTheCamera() : upright ? ModelPicture.FromAbove() : ModelPicture.AllRound();
             foreach (var (direction, camera) in views)
             {
                 var (count, first) = ModelPicture.Differences(whole, model, direction, camera);
@@ -75,16 +106,16 @@ public class HiddenFacesTests
         }
     }
 
-    private static List<(Mesh Model, Mesh Whole, bool Upright)>? gameModels;
+    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>? gameModels;
 
     // Calls each model-building method of the game (those taking nothing, a flag or a kind) with the builds noted.
-    private static List<(Mesh Model, Mesh Whole, bool Upright)> GameModels()
+    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)> GameModels()
     {
         if (gameModels is not null)
         {
             return gameModels;
         }
-        var builds = new List<(Mesh Model, Mesh Whole, bool Upright)>();
+        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>();
         ModelBuilder.Builds = builds;
         try
         {

@@ -23,6 +23,16 @@ internal static class ModelPicture
         }
     }
 
+    /// <summary>The camera's and the sun's own directions, each shaken a degree or two, for models that never turn.</summary>
+    public static IEnumerable<(Vector3 Direction, bool Camera)> FromTheCamera()
+    {
+        foreach (var (yaw, pitch) in new[] { (0f, 45f), (-2f, 43.5f), (2f, 46.5f), (1.5f, 44f) })
+        {
+            yield return (Along(yaw, pitch), true);
+            yield return (Along(35f + yaw, 55f + pitch - 45f), false);
+        }
+    }
+
     /// <summary>Directions all round, for models that tumble: every one for the camera and for the sun.</summary>
     public static IEnumerable<(Vector3 Direction, bool Camera)> AllRound()
     {
