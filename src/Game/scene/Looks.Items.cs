@@ -32,8 +32,8 @@ public static partial class Looks
 
     // A gold coin standing on its rim and facing the camera (-Z), so that a pile reads as rows of coins.
     private static Mesh Coin() => new ModelBuilder()
-        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 14)
-        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 14)
+        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 12)
+        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 12)
         .Box(V(0, -0.12f, -0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Box(V(0, -0.12f, 0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Build("Item.Money");
@@ -126,16 +126,17 @@ public static partial class Looks
         var m = new ModelBuilder()
             .Cylinder(V(0, -0.47f, 0.04f), 0.24f, 0.06f, Palette.Mint, default, 12)
             .Cylinder(V(0, -0.3f, 0.04f), 0.045f, 0.32f, Palette.White, default, 6)
-            .Sphere(V(0, 0.02f, 0.08f), V(0.2f, 0.2f, 0.22f), Palette.Mint, default, 8)
-            .Torus(V(0, 0.02f, -0.02f), 0.33f, 0.05f, Palette.Mint, V(90, 0, 0))
+            .Sphere(V(0, 0.02f, 0.08f), V(0.2f, 0.2f, 0.22f), Palette.Mint, default, 6)
+            .Torus(V(0, 0.02f, -0.02f), 0.33f, 0.05f, Palette.Mint, V(90, 0, 0), tubeSegments: 4)
             .Box(V(0, 0.02f, -0.07f), V(0.64f, 0.025f, 0.02f), Palette.Mint)
             .Box(V(0, 0.02f, -0.07f), V(0.025f, 0.64f, 0.02f), Palette.Mint)
-            .Sphere(V(0, 0.02f, -0.08f), V(0.13f, 0.13f, 0.08f), Palette.Teal, default, 8);
+            .Sphere(V(0, 0.02f, -0.08f), V(0.13f, 0.13f, 0.08f), Palette.Teal, default, 6);
         for (var i = 0; i < 3; i++)
         {
             var a = i * 120f * Euler.Deg2Rad;
             var (s, c) = MathF.SinCos(a);
-            m.RoundBox(V(s * 0.15f, 0.02f + c * 0.15f, -0.03f), V(0.2f, 0.3f, 0.025f), Palette.Sky, 0.01f, V(0, 0, -i * 120f + 20f));
+            // A bevel of a hundredth would be narrower than a pixel.
+            m.Box(V(s * 0.15f, 0.02f + c * 0.15f, -0.03f), V(0.2f, 0.3f, 0.025f), Palette.Sky, V(0, 0, -i * 120f + 20f));
         }
         return m.Build("Item.Fan");
     }
@@ -164,10 +165,10 @@ public static partial class Looks
         .Sphere(V(0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 8)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.16f, 0.05f, 0.02f), Palette.White)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.05f, 0.16f, 0.02f), Palette.White)
-        .Cylinder(V(0.18f, -0.02f, -0.085f), 0.028f, 0.03f, Palette.Sky, V(90, 0, 0), 8)
-        .Cylinder(V(0.18f, -0.14f, -0.085f), 0.028f, 0.03f, Palette.Leaf, V(90, 0, 0), 8)
-        .Cylinder(V(0.12f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Lemon, V(90, 0, 0), 8)
-        .Cylinder(V(0.24f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Coral, V(90, 0, 0), 8)
+        .Cylinder(V(0.18f, -0.02f, -0.085f), 0.028f, 0.03f, Palette.Sky, V(90, 0, 0), 5)
+        .Cylinder(V(0.18f, -0.14f, -0.085f), 0.028f, 0.03f, Palette.Leaf, V(90, 0, 0), 5)
+        .Cylinder(V(0.12f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Lemon, V(90, 0, 0), 5)
+        .Cylinder(V(0.24f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Coral, V(90, 0, 0), 5)
         .Build("Item.Gamepad");
 
     // A white headset with an indigo visor towards the camera and a teal strap round the back.

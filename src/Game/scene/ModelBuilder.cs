@@ -54,10 +54,10 @@ internal sealed class ModelBuilder
     /// <summary>
     /// A ring in XZ of radius <paramref name="major"/> and tube radius <paramref name="minor"/>. Small rings (the
     /// threads of items a few pixels wide) get fewer segments: the software renderer pays for every triangle, and
-    /// a tube a pixel thick shows no more than four sides.
+    /// a tube a pixel thick shows no more than three sides.
     /// </summary>
-    public ModelBuilder Torus(Vector3 centre, float major, float minor, Vector4 colour, Vector3 euler = default, Vector3? scale = null) =>
-        Add(MeshFactory.Torus(major, minor, major < 0.2f ? 8 : major < 0.5f ? 14 : 20, minor < 0.05f ? 4 : 6), centre, scale ?? Vector3.One, colour, euler, false);
+    public ModelBuilder Torus(Vector3 centre, float major, float minor, Vector4 colour, Vector3 euler = default, Vector3? scale = null, int tubeSegments = 0) =>
+        Add(MeshFactory.Torus(major, minor, major < 0.2f ? 6 : major < 0.5f ? 12 : 20, tubeSegments > 0 ? tubeSegments : minor < 0.05f ? 3 : 6), centre, scale ?? Vector3.One, colour, euler, false);
 
     /// <summary>A ramp rising towards +Z before turning.</summary>
     public ModelBuilder Wedge(Vector3 centre, Vector3 size, Vector4 colour, Vector3 euler = default) =>
