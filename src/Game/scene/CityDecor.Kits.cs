@@ -86,7 +86,7 @@ internal sealed partial class CityDecor
             }
             return;
         }
-        var go = Looks.Part(root, name, mesh, at, new Vector3(0f, yaw, 0f));
+        var go = Looks.Part(root, name, HiddenFaces.Turned(mesh, yaw), at, new Vector3(0f, yaw, 0f));
         foreach (var p in parts)
         {
             Take(at + Vector3.Transform(p.At, turn), p.Radius);

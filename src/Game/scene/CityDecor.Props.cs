@@ -20,7 +20,7 @@ internal sealed partial class CityDecor
             return null;
         }
         Take(at, radius);
-        var go = Looks.Part(root, name, mesh, at, new Vector3(0f, yaw, 0f));
+        var go = Looks.Part(root, name, HiddenFaces.Turned(mesh, yaw), at, new Vector3(0f, yaw, 0f));
         if (solid != Vector3.Zero)
         {
             Solid(go, solid);
@@ -53,7 +53,7 @@ internal sealed partial class CityDecor
             if (placed)
             {
                 Take(at, 0.9f);
-                Looks.Part(root, "Fence", Looks.FenceMesh, at, new Vector3(0f, yaw, 0f));
+                Looks.Part(root, "Fence", HiddenFaces.Turned(Looks.FenceMesh, yaw), at, new Vector3(0f, yaw, 0f));
                 first = first < 0 ? i : first;
             }
             if (first >= 0 && (!placed || i - first + 1 == FenceChunk))

@@ -9,7 +9,8 @@ namespace Carrytown.Game;
 /// triangle it is sent, seen or not: triangles inside another solid part of the model (a trunk's top inside the
 /// crown, a stripe's back inside the box it is painted on), including the faces where two parts touch; and, for a
 /// model that never tilts, the faces pointing down more steeply than the camera or the sun ever look; for one that
-/// never turns at all (the baked ground), the faces turned away from both the camera and the sun.
+/// stays as built in the city (the baked ground) or at one turn (a tree of the woods, see <see cref="Turned"/>), the
+/// faces turned away from both the camera and the sun.
 /// What is left draws the same picture and the same shadows; vertices nobody uses any more go too.
 /// </summary>
 internal static class HiddenFaces
@@ -31,6 +32,12 @@ internal static class HiddenFaces
     private const float Epsilon = 1e-4f;
 
     private static readonly ConditionalWeakTable<Mesh, StrongBox<bool>> solids = new();
+
+    /// <summary>Turned copies of the upright models, by turn: <see cref="Turns"/> of them a full turn.</summary>
+    private static readonly ConditionalWeakTable<Mesh, Mesh?[]> turned = new();
+
+    /// <summary>How many copies of a model <see cref="Turned"/> makes a full turn: one each 30°.</summary>
+    public const int Turns = 12;
 
     /// <summary>One added part of a model: its triangles in the merged mesh, and whether it is a closed convex solid.</summary>
     public readonly record struct Part(int FirstTriangle, int Triangles, bool Solid);
@@ -68,12 +75,70 @@ internal static class HiddenFaces
             n /= length;
             var hidden = length > 0f
                 && ((upright && n.Y < UnseenBelow)
-                    || (still && Vector3.Dot(n, CameraForward) > TurnedAway && Vector3.Dot(n, SunForward) > TurnedAway)
+                    || (still && TurnedAwayAt(n, 0f, 0f))
                     || Buried(a, b, c, n, solids, part));
             keep[t] = !hidden;
             dropped += hidden ? 1 : 0;
         }
-        return dropped == 0 ? mesh : Compact(mesh, keep, triangles - dropped);
+        var result = dropped == 0 ? mesh : Compact(mesh, keep, triangles - dropped);
+        if (upright && !still)
+        {
+            turned.AddOrUpdate(result, new Mesh?[Turns]);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// An upright <paramref name="model"/> for an object that stays turned by <paramref name="yaw"/> degrees about Y
+    /// in the city's space (under parents that never turn): without the faces that face away from both the camera
+    /// and the sun at any turn within 15° of it. Shared by all objects at about that turn; other models come back
+    /// as they are.
+    /// </summary>
+    public static Mesh Turned(Mesh model, float yaw)
+    {
+        if (!turned.TryGetValue(model, out var copies))
+        {
+            return model;
+        }
+        var step = 360f / Turns;
+        var turn = (int)MathF.Round(yaw / step) % Turns;
+        turn = turn < 0 ? turn + Turns : turn;
+        lock (copies)
+        {
+            return copies[turn] ??= Facing(model, turn * step, step * 0.5f);
+        }
+    }
+
+    private static Mesh Facing(Mesh model, float yaw, float spread)
+    {
+        var v = model.Vertices;
+        var idx = model.Indices;
+        var keep = new bool[model.TriangleCount];
+        var kept = 0;
+        for (var t = 0; t < keep.Length; t++)
+        {
+            var a = v[idx[t * 3]];
+            var n = Vector3.Cross(v[idx[t * 3 + 2]] - a, v[idx[t * 3 + 1]] - a);
+            keep[t] = n.LengthSquared() == 0f || !TurnedAwayAt(Vector3.Normalize(n), yaw, spread);
+            kept += keep[t] ? 1 : 0;
+        }
+        return (kept == keep.Length ? model : Compact(model, keep, kept)).MakeReadOnly();
+    }
+
+    // Whether a face of normal n, on a model turned by yaw ± spread degrees, faces away from the camera and the sun.
+    private static bool TurnedAwayAt(Vector3 n, float yaw, float spread)
+    {
+        for (var k = -1; k <= 1; k++)
+        {
+            // The model's normal turned into the city: the same as the city's directions turned back.
+            var back = Euler.ToQuaternion(0f, -(yaw + k * spread), 0f);
+            if (Vector3.Dot(n, Vector3.Transform(CameraForward, back)) <= TurnedAway
+                || Vector3.Dot(n, Vector3.Transform(SunForward, back)) <= TurnedAway)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private sealed class Solid(int part, Vector3 min, Vector3 max, Side[] planes)

@@ -98,7 +98,10 @@ public class CityDecorTests
         var city = CityBuilder.Build();
         var renderers = Decor(city).GameObject.GetComponentsInChildren<MeshRenderer>();
         var meshes = renderers.Select(r => r.GetComponent<MeshFilter>()!.SharedMesh!).Distinct().ToList();
-        Assert.True(renderers.Count > 10 * meshes.Count, $"{renderers.Count} props draw {meshes.Count} meshes");
+        // A kind has one copy per turn at most, each without the faces that the camera and the sun never see there.
+        var kinds = meshes.GroupBy(m => m.Name).ToList();
+        Assert.True(renderers.Count > 10 * kinds.Count, $"{renderers.Count} props draw {kinds.Count} kinds of mesh");
+        Assert.All(kinds, k => Assert.True(k.Count() <= HiddenFaces.Turns, $"{k.Key} has {k.Count()} copies"));
         Assert.All(meshes, m => Assert.True(m.IsReadOnly, m.Name));
 
         // A second build reuses the same meshes: the template is rebuilt per world, the geometry only once.

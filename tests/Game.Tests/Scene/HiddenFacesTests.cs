@@ -72,6 +72,32 @@ public class HiddenFacesTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(7.4f)]
+    [InlineData(-52.6f)]
+    [InlineData(97.5f)]
+    [InlineData(181f)]
+    [InlineData(412f)]
+    public void A_prop_turned_for_its_spot_in_the_city_shows_the_camera_and_the_sun_what_it_did(float yaw)
+    {
+        var back = Euler.ToQuaternion(0f, -yaw, 0f);
+        foreach (var model in new[] { Looks.TreeMesh(pine: false), Looks.TreeMesh(pine: true), Looks.BushMesh, Looks.FenceMesh, Looks.CrateMesh })
+        {
+            var turned = HiddenFaces.Turned(model, yaw);
+            Assert.True(turned.TriangleCount < model.TriangleCount, $"{model.Name} at {yaw}° kept all {model.TriangleCount} triangles");
+            Assert.Same(turned, HiddenFaces.Turned(model, yaw + 360f));
+            foreach (var (direction, camera) in ModelPicture.FromTheCamera())
+            {
+                // The city's view turned into the model's space.
+                var (count, first) = ModelPicture.Differences(model, turned, Vector3.Transform(direction, back), camera);
+                Assert.True(count == 0, $"{model.Name} at {yaw}° seen along {direction}: {count} samples differ, {first}");
+            }
+        }
+        // Items tumble: they have no turned copies.
+        Assert.Same(Looks.ItemMesh(ItemType.Screw), HiddenFaces.Turned(Looks.ItemMesh(ItemType.Screw), yaw));
+    }
+
     [Fact]
     public void Only_closed_convex_meshes_count_as_solid()
     {
