@@ -46,6 +46,12 @@ internal sealed partial class CityDecor
     /// <summary>The bridge that carries the car factory's lane east over the water.</summary>
     public static Mesh BridgeMesh => bridge.Value;
 
+    /// <summary>
+    /// Starts baking the ground and the bridge on a pool thread, beside the rest of the scene's build: the ground is
+    /// the largest model and needs nothing else. Whoever asks for them first waits for the bake (or its failure).
+    /// </summary>
+    public static void BakeAhead() => Task.Run(static () => (ground.Value, bridge.Value));
+
     /// <summary>What the tile centred at (<paramref name="x"/>, <paramref name="z"/>) shows.</summary>
     internal static Surface SurfaceAt(float x, float z)
     {

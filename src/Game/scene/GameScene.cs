@@ -41,6 +41,7 @@ public static partial class GameScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        CityDecor.BakeAhead();
         world.MakeCurrent();
         // A finished city runs about a thousand tweens at once: their records are made now, not at each new high.
         world.Tweens.EnsureCapacity(TweenRoom, TweenRoom / 4, TweenRoom / 4);
