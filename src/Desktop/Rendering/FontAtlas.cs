@@ -157,7 +157,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             width *= 2;
         }
-        var places = new Dictionary<int, (int X, int Y)>(present.Count);
+        // Where each glyph image went, by its index in codepoints (-1: none); an array, which costs the JIT nothing.
+        var placeX = new int[count];
+        var placeY = new int[count];
+        Array.Fill(placeX, -1);
+        var placed = 0;
         int x = 0, y = 0, shelf = 0;
         foreach (var i in present)
         {
@@ -174,7 +178,9 @@ internal sealed unsafe class FontAtlas : IDisposable
                 y += shelf;
                 shelf = 0;
             }
-            places[i] = (x + Padding, y + Padding);
+            placeX[i] = x + Padding;
+            placeY[i] = y + Padding;
+            placed++;
             x += w;
             shelf = Math.Max(shelf, h);
         }
@@ -183,11 +189,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * 2));
         try
         {
-            // Gray + alpha: white ink, coverage in alpha, so the tint colours the text.
-            for (var p = 0; p < width * height; p++)
-            {
-                pixels[p * 2] = 255;
-            }
+            // Gray + alpha: white ink, coverage in alpha, so the tint colours the text (a pixel is 255, 0 in memory).
+            new Span<ushort>(pixels, width * height).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
             var list = new Glyph[present.Count];
             var packed = 0;
             var result = new FontAtlas(default, size, list, missing);
@@ -196,8 +199,9 @@ internal sealed unsafe class FontAtlas : IDisposable
                 var i = present[n];
                 var g = info[i];
                 var src = default(Rectangle);
-                if (places.TryGetValue(i, out var at))
+                if (placeX[i] >= 0)
                 {
+                    var at = (X: placeX[i], Y: placeY[i]);
                     var img = (byte*)g.Image.Data;
                     for (var row = 0; row < g.Image.Height; row++)
                     {
@@ -233,7 +237,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             };
             result.texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(result.texture, TextureFilter.Bilinear);
-            var withImages = places.Count;
+            var withImages = placed;
             report = $"{size} px: {present.Count} of {count} characters, {packed} of {withImages} glyph images packed into {width}x{height}" +
                 (missing > 0 ? $", {missing} not in the font ({string.Join(' ', missingNames)}) and drawn as '?'" : "");
             return result;
