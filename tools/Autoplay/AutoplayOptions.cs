@@ -17,4 +17,7 @@ internal sealed record AutoplayOptions
 
     /// <summary>Plain progress lines instead of the live bar (set when the output is not a terminal).</summary>
     public bool Plain { get; init; }
+
+    /// <summary>Game minutes to play for the allocation report instead of a whole game; null for a whole game.</summary>
+    public double? AllocationMinutes { get; init; }
 }

@@ -14,6 +14,8 @@ internal static class Cli
           --stuck MINUTES      game minutes without headway that count as stuck (default 3)
           --record-input FILE  write the autoplayer's input as an input script
           --plain              print progress lines instead of the live bar
+          --allocations MINUTES  play MINUTES game minutes and report the bytes the game allocates per frame
+                               (exit 1 when steady play allocates)
           --help               show this text
         """;
 
@@ -41,6 +43,7 @@ internal static class Cli
                     case "--stuck": options = options with { StuckMinutes = Minutes(a, Value()) }; break;
                     case "--record-input": options = options with { RecordInput = Value() }; break;
                     case "--plain": options = options with { Plain = true }; break;
+                    case "--allocations": options = options with { AllocationMinutes = Minutes(a, Value()) }; break;
                     case "--help" or "-h":
                         output.WriteLine(Usage);
                         return 0;

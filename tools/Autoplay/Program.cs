@@ -11,6 +11,13 @@ if (parsed is { } code)
     return code;
 }
 
+if (options.AllocationMinutes is { } minutes)
+{
+    var report = AllocationRun.Play(minutes);
+    Console.WriteLine(report.Summary());
+    return report.Outcome is null && report.SteadyBytes == 0 ? 0 : 1;
+}
+
 var session = new Session(options);
 var watch = Stopwatch.StartNew();
 const int Chunk = 600;

@@ -2,28 +2,33 @@ namespace Carrytown.Engine;
 
 public sealed partial class FileStore
 {
+    private readonly FileStoreWriter writer = new();
+    private string? folderPath;
+
     /// <summary>Temp file, flushed to disk, atomically renamed over the file (the old one becomes the backup), folder synced.</summary>
     private bool TryWrite()
     {
         try
         {
-            var bytes = FileStoreFormat.Serialize(values, FormatVersion);
+            var bytes = writer.Write(values, FormatVersion);
             if (Directory.Exists(TempPath))
             {
                 throw new IOException(TempPath + " is a folder, so the save cannot be written beside the file; remove it");
             }
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
+            // The folder's name is worked out once and the folder made only when missing: each save of steady play
+            // otherwise cost garbage (a name, a folder record, a stream).
+            var folder = folderPath ??= Path.GetDirectoryName(FilePath) ?? "";
+            if (folder.Length > 0 && !Directory.Exists(folder))
             {
                 Directory.CreateDirectory(folder);
             }
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             ReplaceWithTemp();
-            if (!string.IsNullOrEmpty(folder))
+            if (folder.Length > 0)
             {
                 DirectorySync.Sync(folder);
             }

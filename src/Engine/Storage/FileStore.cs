@@ -24,7 +24,7 @@ public sealed partial class FileStore : IKeyValueStore
     /// <summary>The longest wait between two tries of a failing write, in seconds.</summary>
     public const float MaxRetryDelay = 60f;
 
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> values = new(256, StringComparer.Ordinal);
     private readonly ILog log;
     private readonly Lock gate = new();
     private bool dirty;

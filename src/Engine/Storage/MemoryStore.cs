@@ -3,7 +3,7 @@ namespace Carrytown.Engine;
 /// <summary>An in-memory store for tests and headless runs; counts flushes so tests can see them.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> values = new(256, StringComparer.Ordinal);
 
     public int FlushCount { get; private set; }
 

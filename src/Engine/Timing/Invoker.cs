@@ -20,18 +20,19 @@ public sealed class Invoker
     private static readonly MethodInfo bind = typeof(Invoker).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World world;
-    /// <summary>Calls a world can hold before its lists grow: a city's timers, made up front.</summary>
-    public const int Capacity = 256;
-
-    private readonly List<Entry> entries = new(Capacity);
-    private readonly Stack<Entry> pool = new(Capacity);
+    private readonly List<Entry> entries = new(64);
+    private readonly Stack<Entry> pool = new(64);
     private bool running;
     private int runStamp;
 
-    internal Invoker(World world)
+    internal Invoker(World world) => this.world = world;
+
+    /// <summary>Makes room for <paramref name="calls"/> pending calls up front, so that a busy city's timers never grow it.</summary>
+    public void EnsureCapacity(int calls)
     {
-        this.world = world;
-        for (var i = 0; i < Capacity; i++)
+        entries.EnsureCapacity(calls);
+        pool.EnsureCapacity(calls);
+        for (var i = entries.Count + pool.Count; i < calls; i++)
         {
             pool.Push(new Entry());
         }

@@ -85,7 +85,8 @@ public static partial class Data
 
     private static void SetBool(string key, bool value) => Set(key, value ? 1 : 0);
 
-    private static Dictionary<string, int> Cache() => cache.Value ??= new Dictionary<string, int>(StringComparer.Ordinal);
+    // Room for every key a city saves, so that a first write in play (a pad paid into) does not grow it.
+    private static Dictionary<string, int> Cache() => cache.Value ??= new Dictionary<string, int>(256, StringComparer.Ordinal);
 
     /// <summary>Play time in seconds, counted in steps of 10.</summary>
     public static int time { get => Get("Time", 0); set => Set("Time", value); }

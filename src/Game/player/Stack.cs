@@ -67,6 +67,9 @@ public class Stack : Behaviour
         ? (int)MathF.Ceiling(pushTime * 60f) + 1
         : Math.Clamp(maxCount, 0, Pool.MaxReservePerStack);
 
+    /// <summary>Children a stack makes room for beyond what it holds: items taken from it, still on their way out.</summary>
+    public const int LeavingRoom = 4;
+
     protected internal override void OnEnable()
     {
         // The items it may hold are made now, and the lists that take them in are grown now, not in play.
@@ -75,7 +78,8 @@ public class Stack : Behaviour
         {
             items.EnsureCapacity(room);
         }
-        Transform.ReserveChildren(room);
+        // Taken items stay children while they fly out (into a factory, say): a few more than it holds.
+        Transform.ReserveChildren(room + LeavingRoom);
         Pool.active?.Reserve(this);
     }
 

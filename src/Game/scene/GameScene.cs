@@ -31,6 +31,9 @@ public static partial class GameScene
     public static readonly Vector3 MoneyPileAt = new(6f, 0f, 1f);
     public static readonly Int3 MoneyPileSize = new(3, 4, 3);
 
+    /// <summary>Named calls pending at once that the world makes room for: every stack's pull, every factory's cycle.</summary>
+    public const int TimerRoom = 1024;
+
     /// <summary>Renderers the scene's registry makes room for at the start.</summary>
     public const int RendererRoom = 8192;
 
@@ -45,6 +48,7 @@ public static partial class GameScene
         world.MakeCurrent();
         // A finished city runs about a thousand tweens at once: their records are made now, not at each new high.
         world.Tweens.EnsureCapacity(TweenRoom, TweenRoom / 4, TweenRoom / 4);
+        world.Invoker.EnsureCapacity(TimerRoom);
         var registry = RenderRegistry.Of(world);
         registry.AmbientColor = Palette.Ambient;
         // The complete city shows a few thousand renderers, items included: their list never grows in play.

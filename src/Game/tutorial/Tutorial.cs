@@ -49,6 +49,7 @@ public class Tutorial : Behaviour
 
     protected internal override void Awake()
     {
+        afterShrink = AfterShrink;
         if (Finished)
         {
             GameObject.SetActive(false);
@@ -100,8 +101,12 @@ public class Tutorial : Behaviour
         var t = Transform;
         Tweens.Kill(t);
         index++;
-        t.TweenScale(Vector3.Zero, 0.5f).SetEase(Ease.InBack).OnComplete(AfterShrink);
+        t.TweenScale(Vector3.Zero, 0.5f).SetEase(Ease.InBack).OnComplete(afterShrink ??= AfterShrink);
     }
+
+    // Made once: a method turned into a delegate at each step cost garbage.
+    [NonSerialized]
+    private Action? afterShrink;
 
     private void AfterShrink()
     {

@@ -91,7 +91,7 @@ public class Localization : Behaviour
     internal string Lookup(string key)
     {
         var table = Table();
-        if (table.TryGetValue(key.ToLowerInvariant(), out var text) && text.Length > 0)
+        if (table.TryGetValue(key, out var text) && text.Length > 0)
         {
             return text;
         }

@@ -21,7 +21,8 @@ public static class TranslationTable
     /// </summary>
     public static Dictionary<string, string> Parse(string? text, int keyColumn, int column, out string? damage)
     {
-        var words = new Dictionary<string, string>(StringComparer.Ordinal);
+        // Keys match without regard to case, so a lookup in play needs no lower-cased copy of its key.
+        var words = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         damage = null;
         if (string.IsNullOrEmpty(text))
         {
