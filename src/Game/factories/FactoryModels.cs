@@ -68,7 +68,7 @@ public static partial class FactoryModels
         var turn = Euler.ToQuaternion(new Vector3(0f, plan.Yaw, 0f));
         var model = GameScene.Node(root.Transform, ModelName, default, new Vector3(0f, plan.Yaw, 0f));
         factory.model = model.Transform;
-        Looks.Part(model.Transform, "Hall", HallMesh(plan.Kind), Vector3.Zero);
+        Looks.Settle(Looks.Part(model.Transform, "Hall", HallMesh(plan.Kind), Vector3.Zero));
         var walls = model.AddComponent<BoxCollider>();
         walls.Center = new Vector3(0f, RoofTop * 0.5f, 0f);
         walls.Size = new Vector3(HallSize, RoofTop, HallSize);
@@ -176,9 +176,9 @@ public static partial class FactoryModels
     private static Stack TrayStack(Transform parent, string name, Vector3 at, Int3 size, ItemType type, Mode mode)
     {
         var root = GameScene.Node(parent, name, at);
-        var tray = Looks.Part(root.Transform, "Tray", TrayMesh(mode), Vector3.Zero);
+        var tray = Looks.Settle(Looks.Part(root.Transform, "Tray", TrayMesh(mode), Vector3.Zero));
         var stack = GameScene.StackOnBase(root.Transform, tray.Transform, new Vector2(TraySize, TraySize), Cell, size, type, mode);
-        var post = Looks.Part(root.Transform, "Tag", TagMesh(mode), TagSpot(at));
+        var post = Looks.Settle(Looks.Part(root.Transform, "Tag", TagMesh(mode), TagSpot(at)));
         var tilt = new Vector3(TagTilt, 0f, 0f);
         var icon = Looks.Part(post.Transform, "Icon", Looks.ItemMesh(type), TagFace + Vector3.Transform(new Vector3(0f, 0f, -0.2f), Euler.ToQuaternion(tilt)), tilt);
         icon.Transform.LocalScale = new Vector3(0.55f);
@@ -231,14 +231,14 @@ public static partial class FactoryModels
             at = new Vector3(MathF.Sign(m.X) * half, 0f, Math.Clamp(m.Z, -limit, limit));
             yaw = m.X < 0f ? 90f : -90f;
         }
-        Looks.Part(model, mode == Mode.In ? "InDoor" : "OutDoor", DoorMesh(mode), at, new Vector3(0f, yaw, 0f));
+        Looks.Settle(Looks.Part(model, mode == Mode.In ? "InDoor" : "OutDoor", DoorMesh(mode), at, new Vector3(0f, yaw, 0f)));
     }
 
     // The product on a pedestal at a near corner of the roof (right, or left for −1), large enough to read from
     // across the city.
     private static void Sign(Transform roof, ItemType product, float side)
     {
-        var pedestal = Looks.Part(roof, "Sign", PedestalMesh, new Vector3(side * 1.55f, 0f, -1.55f));
+        var pedestal = Looks.Settle(Looks.Part(roof, "Sign", PedestalMesh, new Vector3(side * 1.55f, 0f, -1.55f)));
         var icon = Looks.Part(pedestal.Transform, "Product", Looks.ItemMesh(product), new Vector3(0f, 1.05f, 0f), new Vector3(0f, -15f, 0f));
         icon.Transform.LocalScale = new Vector3(1.3f);
     }

@@ -66,9 +66,10 @@ public static partial class Looks
         {
             foreach (var z in new[] { -axle, axle })
             {
-                m.Cylinder(V(x, wheelRadius, z), wheelRadius, 0.24f, Palette.Charcoal, V(0, 0, 90), 14)
-                 .Cylinder(V(x, wheelRadius, z), wheelRadius * 0.45f, 0.27f, improved ? Palette.Silver : Palette.White, V(0, 0, 90), 10)
-                 .RoundBox(V(x * 0.97f, wheelRadius * 2f + 0.02f, z), V(0.3f, 0.06f, wheelRadius * 2.2f), body, 0.02f);
+                // Wheels about ten pixels across; a bevel of 0.02 on the mudguard would be narrower than one.
+                m.Cylinder(V(x, wheelRadius, z), wheelRadius, 0.24f, Palette.Charcoal, V(0, 0, 90), 10)
+                 .Cylinder(V(x, wheelRadius, z), wheelRadius * 0.45f, 0.27f, improved ? Palette.Silver : Palette.White, V(0, 0, 90), 8)
+                 .Box(V(x * 0.97f, wheelRadius * 2f + 0.02f, z), V(0.3f, 0.06f, wheelRadius * 2.2f), body);
             }
         }
         return m.Build(improved ? "Car.Improved" : "Car");
@@ -100,12 +101,12 @@ public static partial class Looks
     private static Mesh Driver() => new ModelBuilder()
         .RoundBox(V(0, 0.26f, -0.02f), V(0.44f, 0.46f, 0.3f), Palette.Sky, 0.1f)
         .RoundBox(V(0, 0.08f, 0.2f), V(0.4f, 0.16f, 0.34f), Palette.Indigo, 0.06f)
-        .Sphere(V(0, 0.68f, 0), V(0.4f, 0.4f, 0.4f), Palette.Skin)
-        .Sphere(V(0, 0.8f, 0), V(0.44f, 0.28f, 0.44f), Palette.Coral)
-        .Cylinder(V(0, 0.79f, 0.06f), 0.26f, 0.035f, Palette.Coral, default, 14)
+        .Sphere(V(0, 0.68f, 0), V(0.4f, 0.4f, 0.4f), Palette.Skin, default, 10)
+        .Sphere(V(0, 0.8f, 0), V(0.44f, 0.28f, 0.44f), Palette.Coral, default, 10)
+        .Cylinder(V(0, 0.79f, 0.06f), 0.26f, 0.035f, Palette.Coral, default, 10)
         .Box(V(0, 0.93f, 0), V(0.08f, 0.04f, 0.36f), Palette.White)
-        .Sphere(V(0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal)
-        .Sphere(V(-0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal)
+        .Sphere(V(0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal, default, 4)
+        .Sphere(V(-0.08f, 0.7f, 0.18f), V(0.06f, 0.08f, 0.04f), Palette.Charcoal, default, 4)
         .RoundBox(V(0.22f, 0.34f, 0.14f), V(0.1f, 0.1f, 0.32f), Palette.Sky, 0.03f, V(-25, 0, 0))
         .RoundBox(V(-0.22f, 0.34f, 0.14f), V(0.1f, 0.1f, 0.32f), Palette.Sky, 0.03f, V(-25, 0, 0))
         .Build("Driver");

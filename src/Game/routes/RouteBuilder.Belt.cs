@@ -59,7 +59,7 @@ internal static partial class RouteBuilder
         NearestMiddle(path, new Vector3(0f, 0f, -half - BeltRadius)).mode = Mode.In;
         NearestMiddle(path, new Vector3(0f, 0f, half + BeltRadius)).mode = Mode.Out;
 
-        Looks.Part(model.Transform, "Frame", BeltFrame(half), Vector3.Zero);
+        Looks.Settle(Looks.Part(model.Transform, "Frame", BeltFrame(half), Vector3.Zero));
         var plates = new Conveyor[BeltRoads];
         for (var k = 0; k < BeltRoads; k++)
         {

@@ -21,7 +21,7 @@ internal static partial class RouteBuilder
     private static readonly Lazy<Mesh> bot = new(Bot);
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
-        .Sphere(V(0, 0, 0), V(0.3f, 0.3f, 0.3f), Palette.White, default, 8).Build("Route.Lamp", upright: true));
+        .Sphere(V(0, 0, 0), V(0.3f, 0.3f, 0.3f), Palette.White, default, 6).Build("Route.Lamp", upright: true));
 
     /// <summary>A plate of a belt, its top at 0.4.</summary>
     public static Mesh PlateMesh => plate.Value;

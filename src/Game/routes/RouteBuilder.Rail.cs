@@ -69,7 +69,7 @@ internal static partial class RouteBuilder
         // The pad lies east of the corridor; the lamps stand on a signal post beside it, with the model.
         var padAt = site.PadAt != Vector3.Zero ? site.PadAt : new Vector3(CorridorHalf + 1.3f + CityBuilder.PadSize * 0.5f, 0f, 0f);
         CityBuilder.Pad(rail, padAt);
-        var post = Looks.Part(model.Transform, "Signal", SignalMesh(rail.costs.Length), padAt + new Vector3(CityBuilder.PadSize * 0.5f + 0.6f, 0f, 0f));
+        var post = Looks.Settle(Looks.Part(model.Transform, "Signal", SignalMesh(rail.costs.Length), padAt + new Vector3(CityBuilder.PadSize * 0.5f + 0.6f, 0f, 0f)));
         var lamps = new MeshRenderer[rail.costs.Length];
         for (var i = 0; i < lamps.Length; i++)
         {

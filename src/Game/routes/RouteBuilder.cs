@@ -48,7 +48,7 @@ internal static partial class RouteBuilder
         var mesh = surface?.Invoke(road.path);
         if (mesh is not null)
         {
-            road.model = Looks.Part(go.Transform, "Surface", mesh, Vector3.Zero, castShadows: false).GetComponent<MeshRenderer>();
+            road.model = Looks.Settle(Looks.Part(go.Transform, "Surface", mesh, Vector3.Zero, castShadows: false)).GetComponent<MeshRenderer>();
         }
         return road;
     }

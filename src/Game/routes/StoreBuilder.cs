@@ -43,7 +43,7 @@ internal static partial class StoreBuilder
 
         var model = GameScene.Node(root.Transform, ModelName, default, new Vector3(0f, site.Yaw, 0f));
         store.model = model.Transform;
-        Looks.Part(model.Transform, "Shop", ShopMesh, Vector3.Zero);
+        Looks.Settle(Looks.Part(model.Transform, "Shop", ShopMesh, Vector3.Zero));
         var walls = model.AddComponent<BoxCollider>();
         walls.Center = new Vector3(0f, 1.5f, 0f);
         walls.Size = new Vector3(FactoryModels.HallSize, 3f, FactoryModels.HallSize);
@@ -148,7 +148,7 @@ internal static partial class StoreBuilder
     private static Stack Warehouse(Transform parent)
     {
         var at = UnloadNear + new Vector3(0f, 0f, 2.9f);
-        var house = Looks.Part(parent, "Warehouse", WarehouseMesh, at, new Vector3(0f, 180f, 0f));
+        var house = Looks.Settle(Looks.Part(parent, "Warehouse", WarehouseMesh, at, new Vector3(0f, 180f, 0f)));
         return GameScene.PoolStack(house.Transform, "Door", new Vector3(0f, 0.4f, -0.3f), 0.6f, new Int3(1, int.MaxValue, 1), ItemType.None);
     }
 

@@ -17,7 +17,7 @@ public static partial class CityBuilder
         .Build("Pad.Upgrade", upright: true));
 
     private static readonly Lazy<Mesh> lamp = new(() => new ModelBuilder()
-        .Sphere(Vector3.Zero, new Vector3(0.45f, 0.3f, 0.45f), Palette.White, default, 8)
+        .Sphere(Vector3.Zero, new Vector3(0.45f, 0.3f, 0.45f), Palette.White, default, 6)
         .Build("Building.Lamp", upright: true));
 
     /// <summary>A white lamp; its renderer's colour override lights it (white) or dims it (grey).</summary>

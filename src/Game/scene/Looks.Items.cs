@@ -90,11 +90,11 @@ public static partial class Looks
     private static Mesh Bulb()
     {
         var m = new ModelBuilder()
-            .Sphere(V(0, 0.05f, 0), V(0.54f, 0.54f, 0.54f), Palette.Lemon, default, 10)
+            .Sphere(V(0, 0.05f, 0), V(0.54f, 0.54f, 0.54f), Palette.Lemon, default, 8)
             .Cone(V(0, -0.2f, 0), 0.2f, 0.2f, Palette.Lemon, V(180, 0, 0), 10)
             .Cylinder(V(0, -0.36f, 0), 0.14f, 0.2f, Palette.Silver, default, 10)
             .Cone(V(0, -0.48f, 0), 0.08f, 0.06f, Palette.Charcoal, V(180, 0, 0), 8)
-            .Sphere(V(-0.1f, 0.14f, -0.18f), V(0.1f, 0.14f, 0.06f), Palette.White, default, 6);
+            .Sphere(V(-0.1f, 0.14f, -0.18f), V(0.1f, 0.14f, 0.06f), Palette.White, default, 4);
         for (var i = 0; i < 3; i++)
         {
             m.Torus(V(0, -0.42f + i * 0.06f, 0), 0.14f, 0.022f, Palette.Graphite);
@@ -153,22 +153,22 @@ public static partial class Looks
 
     // A chunky black tyre with a white hub and a coral cap, standing up and facing the camera.
     private static Mesh Wheel() => new ModelBuilder()
-        .Torus(V(0, -0.1f, 0), 0.27f, 0.13f, Palette.Charcoal, V(90, 0, 0), new Vector3(1f, 1.5f, 1f))
-        .Cylinder(V(0, -0.1f, 0), 0.17f, 0.22f, Palette.White, V(90, 0, 0), 12)
+        .Torus(V(0, -0.1f, 0), 0.27f, 0.13f, Palette.Charcoal, V(90, 0, 0), new Vector3(1f, 1.5f, 1f), tubeSegments: 5)
+        .Cylinder(V(0, -0.1f, 0), 0.17f, 0.22f, Palette.White, V(90, 0, 0), 10)
         .Cylinder(V(0, -0.1f, 0), 0.07f, 0.26f, Palette.Coral, V(90, 0, 0), 10)
         .Build("Item.Wheel");
 
     // A pink gamepad upright towards the camera: white cross on the left, four coloured buttons on the right.
     private static Mesh Gamepad() => new ModelBuilder()
         .RoundBox(V(0, -0.08f, 0), V(0.64f, 0.3f, 0.16f), Palette.Pink, 0.06f)
-        .Sphere(V(-0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 8)
-        .Sphere(V(0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 8)
+        .Sphere(V(-0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 6)
+        .Sphere(V(0.22f, -0.26f, 0), V(0.24f, 0.3f, 0.16f), Palette.Pink, default, 6)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.16f, 0.05f, 0.02f), Palette.White)
         .Box(V(-0.18f, -0.08f, -0.085f), V(0.05f, 0.16f, 0.02f), Palette.White)
-        .Cylinder(V(0.18f, -0.02f, -0.085f), 0.028f, 0.03f, Palette.Sky, V(90, 0, 0), 5)
-        .Cylinder(V(0.18f, -0.14f, -0.085f), 0.028f, 0.03f, Palette.Leaf, V(90, 0, 0), 5)
-        .Cylinder(V(0.12f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Lemon, V(90, 0, 0), 5)
-        .Cylinder(V(0.24f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Coral, V(90, 0, 0), 5)
+        .Cylinder(V(0.18f, -0.02f, -0.085f), 0.028f, 0.03f, Palette.Sky, V(90, 0, 0), 4)
+        .Cylinder(V(0.18f, -0.14f, -0.085f), 0.028f, 0.03f, Palette.Leaf, V(90, 0, 0), 4)
+        .Cylinder(V(0.12f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Lemon, V(90, 0, 0), 4)
+        .Cylinder(V(0.24f, -0.08f, -0.085f), 0.028f, 0.03f, Palette.Coral, V(90, 0, 0), 4)
         .Build("Item.Gamepad");
 
     // A white headset with an indigo visor towards the camera and a teal strap round the back.

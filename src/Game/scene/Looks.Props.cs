@@ -100,8 +100,8 @@ public static partial class Looks
 
     private static Mesh Bush() => new ModelBuilder()
         .Sphere(V(0, 0.35f, 0), V(0.9f, 0.7f, 0.9f), Palette.LeafDark, default, 8)
-        .Sphere(V(0.35f, 0.3f, 0.2f), V(0.6f, 0.5f, 0.6f), Palette.Leaf, default, 8)
-        .Sphere(V(-0.3f, 0.28f, -0.2f), V(0.55f, 0.45f, 0.55f), Palette.Leaf, default, 8)
+        .Sphere(V(0.35f, 0.3f, 0.2f), V(0.6f, 0.5f, 0.6f), Palette.Leaf, default, 6)
+        .Sphere(V(-0.3f, 0.28f, -0.2f), V(0.55f, 0.45f, 0.55f), Palette.Leaf, default, 6)
         .Build("Bush", upright: true);
 
     private static Mesh LampPost() => new ModelBuilder()

@@ -45,6 +45,23 @@ public static partial class Looks
     }
 
     /// <summary>
+    /// Gives a part that stands where it stays, never turned again (nor any of its parents), the copy of its
+    /// upright model without the faces that face away from both the camera and the sun at its turn in the world
+    /// (see <see cref="HiddenFaces.Turned"/>). Parts turned other than about the upright keep their model.
+    /// </summary>
+    public static GameObject Settle(GameObject part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        var filter = part.GetComponent<MeshFilter>();
+        var q = part.Transform.Rotation;
+        if (filter?.SharedMesh is { } mesh && MathF.Abs(q.X) < 1e-4f && MathF.Abs(q.Z) < 1e-4f)
+        {
+            filter.SharedMesh = HiddenFaces.Turned(mesh, Euler.FromQuaternion(q).Y);
+        }
+        return part;
+    }
+
+    /// <summary>
     /// The model of an item kind: about 0.8 units across, its bottom at y = -0.5 so that a stack's first layer
     /// (0.7 above the stack's node) rests on a 0.2 high tray, and layers one unit apart leave only a small gap.
     /// <see cref="ItemType.None"/> and unknown kinds get a plain crate.
