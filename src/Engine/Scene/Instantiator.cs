@@ -161,6 +161,9 @@ internal static class Instantiator
     // A boxed struct copied so that field writes do not touch the template's value.
     private static object RuntimeCopy(object boxedStruct) => System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(boxedStruct)!;
 
+    /// <summary>Works out the copy plan of <paramref name="type"/> ahead of its first copy.</summary>
+    internal static void Prepare(Type type) => PlanOf(type);
+
     private static (FieldInfo, Kind)[] PlanOf(Type type) => plans.GetOrAdd(type, static t =>
     {
         var list = new List<(FieldInfo, Kind)>();

@@ -44,7 +44,9 @@ public static partial class GameScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Beside the build, on pool threads: the largest model, and what the engine reflects on the game's types.
         CityDecor.BakeAhead();
+        ComponentTypes.PrepareAhead(typeof(GameScene).Assembly);
         world.MakeCurrent();
         // A finished city runs about a thousand tweens at once: their records are made now, not at each new high.
         world.Tweens.EnsureCapacity(TweenRoom, TweenRoom / 4, TweenRoom / 4);
