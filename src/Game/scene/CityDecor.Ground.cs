@@ -135,7 +135,8 @@ internal sealed partial class CityDecor
         Avenue(m);
         Lane(m, CityPlan.HalfWidth, TilesEast);
         Shore(m);
-        return m.BuildStill("City.Ground");
+        // Drawn without shadows (nothing lies under it): only the camera's view counts.
+        return m.BuildStill("City.Ground", castsShadows: false);
     }
 
     // Asphalt between two kerbs, a dashed centre line and a zebra crossing at each end.

@@ -26,8 +26,17 @@ internal static class HiddenFaces
     private static readonly Vector3 CameraForward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(GameScene.CameraPitch, 0f, 0f));
     private static readonly Vector3 SunForward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(GameScene.SunAngles));
 
-    /// <summary>A face turned away by more than about 6° from each of them is never drawn, lit or shadowed.</summary>
-    private const float TurnedAway = 0.1f;
+    /// <summary>
+    /// A face turned away from each of them by more than the 1.7° the camera's shake tilts it by is never drawn, lit
+    /// or shadowed.
+    /// </summary>
+    private const float TurnedAway = 0.03f;
+
+    /// <summary>
+    /// For the flat things that never turn (the ground's seams, the bridge's rails), faces seen edge-on go too: shaken,
+    /// they would show a hundredth of a unit.
+    /// </summary>
+    private const float EdgeOn = -1e-3f;
 
     private const float Epsilon = 1e-4f;
 
@@ -52,7 +61,7 @@ internal static class HiddenFaces
     /// The mesh without its hidden triangles, or <paramref name="mesh"/> itself when none is. An
     /// <paramref name="upright"/> model never tilts; a <paramref name="still"/> one stays as built in the city's space.
     /// </summary>
-    public static Mesh Strip(Mesh mesh, IReadOnlyList<Part> parts, bool upright, bool still = false)
+    public static Mesh Strip(Mesh mesh, IReadOnlyList<Part> parts, bool upright, bool still = false, bool castsShadows = true)
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
@@ -75,7 +84,7 @@ internal static class HiddenFaces
             n /= length;
             var hidden = length > 0f
                 && ((upright && n.Y < UnseenBelow)
-                    || (still && TurnedAwayAt(n, 0f, 0f))
+                    || (still && TurnedAwayAt(n, 0f, 0f, castsShadows, EdgeOn))
                     || Buried(a, b, c, n, solids, part));
             keep[t] = !hidden;
             dropped += hidden ? 1 : 0;
@@ -83,7 +92,7 @@ internal static class HiddenFaces
         var result = dropped == 0 ? mesh : Compact(mesh, keep, triangles - dropped);
         if (upright && !still)
         {
-            turned.AddOrUpdate(result, new Mesh?[Turns]);
+            turned.AddOrUpdate(result, new Mesh?[Turns + 4]);
         }
         return result;
     }
@@ -91,8 +100,8 @@ internal static class HiddenFaces
     /// <summary>
     /// An upright <paramref name="model"/> for an object that stays turned by <paramref name="yaw"/> degrees about Y
     /// in the city's space (under parents that never turn): without the faces that face away from both the camera
-    /// and the sun at any turn within 15° of it. Shared by all objects at about that turn; other models come back
-    /// as they are.
+    /// and the sun at any turn within 15° of it, or at exactly that turn when it is square to the city's axes (as
+    /// walls and fences are). Shared by all objects at about that turn; other models come back as they are.
     /// </summary>
     public static Mesh Turned(Mesh model, float yaw)
     {
@@ -103,9 +112,14 @@ internal static class HiddenFaces
         var step = 360f / Turns;
         var turn = (int)MathF.Round(yaw / step) % Turns;
         turn = turn < 0 ? turn + Turns : turn;
+        var quarter = (int)MathF.Round(yaw / 90f);
+        var square = MathF.Abs(yaw - quarter * 90f) < 0.01f;
+        quarter = (quarter % 4 + 4) % 4;
         lock (copies)
         {
-            return copies[turn] ??= Facing(model, turn * step, step * 0.5f);
+            return square
+                ? copies[Turns + quarter] ??= Facing(model, quarter * 90f, 0f)
+                : copies[turn] ??= Facing(model, turn * step, step * 0.5f);
         }
     }
 
@@ -119,21 +133,22 @@ internal static class HiddenFaces
         {
             var a = v[idx[t * 3]];
             var n = Vector3.Cross(v[idx[t * 3 + 2]] - a, v[idx[t * 3 + 1]] - a);
-            keep[t] = n.LengthSquared() == 0f || !TurnedAwayAt(Vector3.Normalize(n), yaw, spread);
+            keep[t] = n.LengthSquared() == 0f || !TurnedAwayAt(Vector3.Normalize(n), yaw, spread, castsShadows: true, TurnedAway);
             kept += keep[t] ? 1 : 0;
         }
         return (kept == keep.Length ? model : Compact(model, keep, kept)).MakeReadOnly();
     }
 
-    // Whether a face of normal n, on a model turned by yaw ± spread degrees, faces away from the camera and the sun.
-    private static bool TurnedAwayAt(Vector3 n, float yaw, float spread)
+    // Whether a face of normal n, on a model turned by yaw ± spread degrees, faces away from the camera and (for a
+    // shadow caster) the sun. Seven turns across the spread: between them a dot product moves by less than 0.002.
+    private static bool TurnedAwayAt(Vector3 n, float yaw, float spread, bool castsShadows, float threshold)
     {
-        for (var k = -1; k <= 1; k++)
+        for (var k = -3; k <= 3; k++)
         {
             // The model's normal turned into the city: the same as the city's directions turned back.
-            var back = Euler.ToQuaternion(0f, -(yaw + k * spread), 0f);
-            if (Vector3.Dot(n, Vector3.Transform(CameraForward, back)) <= TurnedAway
-                || Vector3.Dot(n, Vector3.Transform(SunForward, back)) <= TurnedAway)
+            var back = Euler.ToQuaternion(0f, -(yaw + k * spread / 3f), 0f);
+            if (Vector3.Dot(n, Vector3.Transform(CameraForward, back)) <= threshold
+                || (castsShadows && Vector3.Dot(n, Vector3.Transform(SunForward, back)) <= threshold))
             {
                 return false;
             }

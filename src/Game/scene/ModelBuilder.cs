@@ -83,15 +83,16 @@ internal sealed class ModelBuilder
 
     /// <summary>
     /// <see cref="Build"/> for a model that stays as built in the city's space, never turned (the baked ground, the
-    /// bridge): the faces turned away from both the camera and the sun go too.
+    /// bridge): the faces turned away from both the camera and the sun go too, or from the camera alone for a model
+    /// drawn without shadows.
     /// </summary>
-    public Mesh BuildStill(string name) => Finish(name, upright: true, still: true);
+    public Mesh BuildStill(string name, bool castsShadows = true) => Finish(name, upright: true, still: true, castsShadows);
 
-    private Mesh Finish(string name, bool upright, bool still)
+    private Mesh Finish(string name, bool upright, bool still, bool castsShadows = true)
     {
         var whole = builder.ToMesh(name);
-        var mesh = HiddenFaces.Strip(whole, parts, upright, still).MakeReadOnly();
-        Builds?.Add((mesh, whole, upright, still));
+        var mesh = HiddenFaces.Strip(whole, parts, upright, still, castsShadows).MakeReadOnly();
+        Builds?.Add((mesh, whole, upright, still, castsShadows));
         return mesh;
     }
 
@@ -100,7 +101,7 @@ internal sealed class ModelBuilder
     /// what the two show.
     /// </summary>
     [ThreadStatic]
-    internal static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>? Builds;
+    internal static List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>? Builds;
 
     /// <summary>The low-poly sphere of the models, also the mesh of smoke puffs (a few pixels wide).</summary>
     public static Mesh LowSphereMesh => SphereMesh(SphereSegments);

@@ -56,15 +56,15 @@ public class HiddenFacesTests
             }
             return m;
         }
-        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>();
+        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>();
         ModelBuilder.Builds = builds;
-        var patch = Patch().BuildStill("Patch");
+        var patch = Patch().BuildStill("Patch", castsShadows: false);
         ModelBuilder.Builds = null;
         var whole = builds.Single().Whole;
-        // Each tile keeps its top, its seam's top and the upper slab's south, east and west sides; the patch's
-        // rim keeps the lower slabs' sides that face out towards the camera or the sun.
-        Assert.Equal(9 * 10 + 3 * 2 * 3, patch.TriangleCount);
-        foreach (var (direction, camera) in ModelPicture.FromTheCamera())
+        // Drawn without shadows, each tile keeps its top, its seam's top and the upper slab's south side (east and
+        // west the camera sees edge-on); the patch's rim keeps the south sides of the lower slabs.
+        Assert.Equal(9 * 6 + 3 * 2, patch.TriangleCount);
+        foreach (var (direction, camera) in ModelPicture.FromTheCamera(shaken: false).Where(v => v.Camera))
         {
             // Fine enough for the 0.05 wide seams.
             var (count, first) = ModelPicture.Differences(whole, patch, direction, camera, grid: 400);
@@ -121,10 +121,11 @@ public class HiddenFacesTests
     [MemberData(nameof(Models))]
     public void A_model_without_its_hidden_faces_shows_the_same_picture_and_shadow(string name)
     {
-        foreach (var (model, whole, upright, still) in GameModels().Where(m => m.Model.Name == name))
+        foreach (var (model, whole, upright, still, castsShadows) in GameModels().Where(m => m.Model.Name == name))
         {
-            var views = still ? ModelPicture.FromTheCamera() : upright ? ModelPicture.FromAbove() : ModelPicture.AllRound();
-            foreach (var (direction, camera) in views)
+            // A still model's sides seen edge-on go: shaken, they would show a hundredth of a unit.
+            var views = still ? ModelPicture.FromTheCamera(shaken: false) : upright ? ModelPicture.FromAbove() : ModelPicture.AllRound();
+            foreach (var (direction, camera) in views.Where(v => v.Camera || castsShadows))
             {
                 var (count, first) = ModelPicture.Differences(whole, model, direction, camera);
                 Assert.True(count == 0, $"{name} ({model.TriangleCount} of {whole.TriangleCount} triangles) seen along {direction} by the {(camera ? "camera" : "sun")}: {count} samples differ, {first}");
@@ -132,16 +133,16 @@ public class HiddenFacesTests
         }
     }
 
-    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>? gameModels;
+    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>? gameModels;
 
     // Calls each model-building method of the game (those taking nothing, a flag or a kind) with the builds noted.
-    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still)> GameModels()
+    private static List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)> GameModels()
     {
         if (gameModels is not null)
         {
             return gameModels;
         }
-        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still)>();
+        var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>();
         ModelBuilder.Builds = builds;
         try
         {

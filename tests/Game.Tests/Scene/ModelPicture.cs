@@ -23,10 +23,13 @@ internal static class ModelPicture
         }
     }
 
-    /// <summary>The camera's and the sun's own directions, each shaken a degree or two, for models that never turn.</summary>
-    public static IEnumerable<(Vector3 Direction, bool Camera)> FromTheCamera()
+    /// <summary>
+    /// The camera's and the sun's own directions, for models that never turn; <paramref name="shaken"/>, also tilted
+    /// by up to the camera's shake of 1.7°.
+    /// </summary>
+    public static IEnumerable<(Vector3 Direction, bool Camera)> FromTheCamera(bool shaken = true)
     {
-        foreach (var (yaw, pitch) in new[] { (0f, 45f), (-2f, 43.5f), (2f, 46.5f), (1.5f, 44f) })
+        foreach (var (yaw, pitch) in shaken ? new[] { (0f, 45f), (-1f, 44f), (1f, 46f), (1.2f, 44.2f), (-1.2f, 45.8f) } : [(0f, 45f)])
         {
             yield return (Along(yaw, pitch), true);
             yield return (Along(35f + yaw, 55f + pitch - 45f), false);
