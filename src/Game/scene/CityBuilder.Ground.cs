@@ -29,14 +29,12 @@ public static partial class CityBuilder
     /// <summary>An arrow pointing north on the pad: the next purchase upgrades.</summary>
     private static Mesh UpgradeMark => upgradeMark.Value;
 
-    // The baked ground (tiles, avenue, shore and water), the bridge of the car factory's lane and invisible walls
-    // at the edge. The ground plane of the physics world carries the player; nothing here is solid but the walls.
-    private static void Ground(Transform city)
+    // The ground node with invisible walls at the edge; its baked surface (tiles, avenue, shore and water) and the bridge
+    // of the car factory's lane are laid last (Surface), so that their bake on a pool thread has the whole build to
+    // run in. The ground plane of the physics world carries the player; nothing here is solid but the walls.
+    private static Transform Ground(Transform city)
     {
         var ground = GameScene.Node(city, "Ground");
-        Looks.Part(ground.Transform, "Surface", CityDecor.GroundMesh, Vector3.Zero, castShadows: false);
-        Looks.Part(ground.Transform, "Bridge", CityDecor.BridgeMesh, Vector3.Zero);
-
         var length = CityPlan.North - CityPlan.South;
         var middle = (CityPlan.North + CityPlan.South) * 0.5f;
         var edge = CityPlan.HalfWidth + 0.5f;
@@ -44,6 +42,14 @@ public static partial class CityBuilder
         Wall(ground.Transform, new Vector3(0f, 1f, CityPlan.South - 0.5f), new Vector3(edge * 2f, 2f, 1f));
         Wall(ground.Transform, new Vector3(edge, 1f, middle), new Vector3(1f, 2f, length + 2f));
         Wall(ground.Transform, new Vector3(-edge, 1f, middle), new Vector3(1f, 2f, length + 2f));
+        return ground.Transform;
+    }
+
+    /// <summary>The baked surface and the bridge, first under the ground node, before its walls.</summary>
+    private static void Surface(Transform ground)
+    {
+        Looks.Part(ground, "Surface", CityDecor.GroundMesh, Vector3.Zero, castShadows: false).Transform.SetSiblingIndex(0);
+        Looks.Part(ground, "Bridge", CityDecor.BridgeMesh, Vector3.Zero).Transform.SetSiblingIndex(1);
     }
 
     private static void Wall(Transform parent, Vector3 at, Vector3 size)

@@ -31,7 +31,7 @@ public static partial class CityBuilder
         var city = go.AddComponent<City>();
         city.baseMaterial = new Material("Path.Base", BaseColor);
         city.beltMaterial = new Material("Path.Belt", BeltColor);
-        Ground(go.Transform);
+        var ground = Ground(go.Transform);
         StartCoins(go.Transform);
         var sites = CityPlan.Sites;
         var buildings = new Building?[sites.Count];
@@ -42,6 +42,7 @@ public static partial class CityBuilder
         city.buildings = buildings;
         city.skippedBefore = SkippedBefore(sites);
         CityDecor.Dress(go.Transform);
+        Surface(ground);
         return city;
     }
 
