@@ -32,8 +32,8 @@ public static partial class Looks
 
     // A gold coin standing on its rim and facing the camera (-Z), so that a pile reads as rows of coins.
     private static Mesh Coin() => new ModelBuilder()
-        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 12)
-        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 12)
+        .Cylinder(V(0, -0.12f, 0), 0.38f, 0.14f, Palette.GoldDeep, V(90, 0, 0), 10)
+        .Cylinder(V(0, -0.12f, 0), 0.30f, 0.17f, Palette.Gold, V(90, 0, 0), 10)
         .Box(V(0, -0.12f, -0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Box(V(0, -0.12f, 0.09f), V(0.09f, 0.34f, 0.02f), Palette.GoldDeep)
         .Build("Item.Money");

@@ -8,7 +8,7 @@ public class TriangleBudgetTests
     /// The software renderer pays for every triangle it is sent; the finished city once had 241,000 in its models,
     /// and the frame time followed. A model that grows its share shows here first.
     /// </summary>
-    private const int Budget = 125_000;
+    private const int Budget = 110_000;
 
     [Fact]
     public void The_busy_city_draws_its_models_with_fewer_triangles_than_its_budget()
