@@ -109,7 +109,6 @@ public sealed partial class SceneRenderer
             lit.Set("shadowStrength", 0f);
         }
         lit.Set("shadowsOn", shadowsDrawn ? 1 : 0);
-        lit.Set("shadowTexel", shadow.Texel);
         lit.Set("shadowBias", ShadowBias);
         lit.Set("shadowTiles", (int)(uint)casterTiles, (int)(uint)(casterTiles >> 32));
         lit.Set("shadowMap", 1);

@@ -186,7 +186,6 @@ public sealed partial class SceneRenderer
             return;
         }
         program.Set("staticLightViewProj", staticShadow!.LightViewProjection);
-        program.Set("staticShadowTexel", staticShadow.Texel);
         // The same bias in world units as the view-fitted map's.
         program.Set("staticShadowBias", ShadowBias * (shadow.DepthRange / staticShadow.DepthRange));
     }

@@ -66,33 +66,25 @@ internal static class Shaders
         uniform vec3 halfDir;
         uniform float shadowStrength;
         // Two maps: the still casters' (rendered when they change) and the moving casters' (every frame).
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
-        uniform vec2 shadowTexel;
         uniform vec2 shadowBias;
         // Where moving casters are: bit (row * 8 + column) of an 8 x 8 grid over the map, low word first.
         uniform ivec2 shadowTiles;
-        uniform sampler2D staticShadowMap;
+        uniform sampler2DShadow staticShadowMap;
         uniform int staticShadowsOn;
-        uniform vec2 staticShadowTexel;
         uniform vec2 staticShadowBias;
 
         out vec4 finalColor;
 
-        float visibility(sampler2D map, vec4 coord, vec2 texel, vec2 biasRange, float ndl)
+        float visibility(sampler2DShadow map, vec4 coord, vec2 biasRange, float ndl)
         {
             vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // Slope-scaled bias: grazing surfaces need more to stay free of acne.
             float bias = mix(biasRange.x, biasRange.y, ndl);
-            float lit = 0.0;
-            // Four taps half a texel apart: edges stay hard but lose their stair steps.
-            for (int i = 0; i < 4; i++)
-            {
-                vec2 o = vec2((i & 1) == 0 ? -0.5 : 0.5, (i & 2) == 0 ? -0.5 : 0.5) * texel;
-                lit += c.z - bias <= texture(map, c.xy + o).r ? 1.0 : 0.0;
-            }
-            return lit * 0.25;
+            // One lookup compares the four nearest texels and blends them: hard edges without stair steps.
+            return texture(map, vec3(c.xy, c.z - bias));
         }
 
         void main()
@@ -114,7 +106,7 @@ internal static class Shaders
                 float v = 1.0;
                 if (staticShadowsOn == 1)
                 {
-                    v = visibility(staticShadowMap, fragStaticShadow, staticShadowTexel, staticShadowBias, ndl);
+                    v = visibility(staticShadowMap, fragStaticShadow, staticShadowBias, ndl);
                 }
                 if (shadowsOn == 1 && v > 0.0)
                 {
@@ -123,7 +115,7 @@ internal static class Shaders
                     int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
                     if (((word >> (tile & 31)) & 1) != 0)
                     {
-                        v = min(v, visibility(shadowMap, fragShadow, shadowTexel, shadowBias, ndl));
+                        v = min(v, visibility(shadowMap, fragShadow, shadowBias, ndl));
                     }
                 }
                 vis = 1.0 - shadowStrength * (1.0 - v);

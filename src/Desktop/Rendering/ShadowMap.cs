@@ -43,6 +43,8 @@ internal sealed class ShadowMap : IDisposable
             IsValid = true;
         }
         Rlgl.DisableFramebuffer();
+        // The lit shader reads it with shadow lookups; without them it cannot be read.
+        IsValid = IsValid && GlCalls.MakeShadowSampler(depth);
     }
 
     /// <summary>The side of a square map (its width).</summary>

@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL calls Raylib does not wrap. They are GL 1.x entry points, which every platform's GL library
+/// exports directly, so they are looked up by name there and go to the thread's current context.
+/// </summary>
+internal static unsafe class GlCalls
+{
+    private const int Texture2D = 0x0DE1;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int LessOrEqual = 0x0203;
+    private const int MagFilter = 0x2800;
+    private const int MinFilter = 0x2801;
+    private const int Linear = 0x2601;
+
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
+        (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
+
+    private static IntPtr Find(string name)
+    {
+        foreach (var library in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
+            {
+                return address;
+            }
+        }
+        return IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer shadow lookups: a lookup compares the reference depth with the four nearest
+    /// texels and blends the answers bilinearly. False when the GL library could not be reached.
+    /// </summary>
+    public static bool MakeShadowSampler(uint texture)
+    {
+        if (TexParameteri == null)
+        {
+            return false;
+        }
+        Rlgl.EnableTexture(texture);
+        TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        TexParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        TexParameteri(Texture2D, MagFilter, Linear);
+        TexParameteri(Texture2D, MinFilter, Linear);
+        Rlgl.DisableTexture();
+        return true;
+    }
+}
