@@ -31,7 +31,7 @@ public sealed partial class DesktopHost
             Console.Error.WriteLine($"carrytown: cannot write the screenshot {full}: its folder cannot be made ({e.Message}).");
             return false;
         }
-        const int ss = 2;
+        var ss = options.ScreenshotScale;
         var width = w.Screen.Width;
         var height = w.Screen.Height;
         var target = Raylib.LoadRenderTexture(width * ss, height * ss);

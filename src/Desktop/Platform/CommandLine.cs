@@ -54,10 +54,25 @@ public static class CommandLine
             Hidden = true,
         };
         shadows.AcceptOnlyFromAmong("on", "off");
+        var viewCache = new Option<string?>("--view-cache")
+        {
+            Description = "Draw the still city from its cached picture (on, the default) or every frame anew (off).",
+            HelpName = "on|off",
+            Hidden = true,
+        };
+        viewCache.AcceptOnlyFromAmong("on", "off");
+        var screenshotScale = new Option<string?>("--screenshot-scale")
+        {
+            Description = "Render the screenshot at twice the size and scale it down (2, the default) or as the frame was drawn (1).",
+            HelpName = "1|2",
+            Hidden = true,
+        };
+        screenshotScale.AcceptOnlyFromAmong("1", "2");
 
         var root = new RootCommand("Carrytown: a small factory city to build and run.")
         {
             size, fullscreen, dataDir, lang, frames, screenshot, inputScript, recordInput, fixedDt, stats, bench, sample, sceneName, uncapped, shadows,
+            viewCache, screenshotScale,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -94,6 +109,8 @@ public static class CommandLine
             SampleScene = result.GetValue(sample),
             Scene = result.GetValue(sceneName),
             Shadows = result.GetValue(shadows) switch { "on" => true, "off" => false, _ => null },
+            ViewCache = result.GetValue(viewCache) != "off",
+            ScreenshotScale = result.GetValue(screenshotScale) == "1" ? 1 : 2,
         };
         return null;
     }

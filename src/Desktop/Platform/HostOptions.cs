@@ -48,4 +48,10 @@ public sealed record HostOptions
 
     /// <summary>Forces the lights' shadows off (or on), to compare both looks.</summary>
     public bool? Shadows { get; init; }
+
+    /// <summary>Whether the still city is drawn from its cached picture (off draws it anew every frame, to compare).</summary>
+    public bool ViewCache { get; init; } = true;
+
+    /// <summary>2 renders the screenshot supersampled; 1 renders it exactly as the frame was drawn.</summary>
+    public int ScreenshotScale { get; init; } = 2;
 }

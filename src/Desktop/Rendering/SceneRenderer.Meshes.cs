@@ -19,21 +19,31 @@ public sealed partial class SceneRenderer
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        if (cacheOn)
+        {
+            // First, so that what moves over the still geometry is depth-tested against it.
+            Rlgl.DisableBackfaceCulling();
+            Compose();
+            lit.Use();
+        }
         Rlgl.EnableBackfaceCulling();
         foreach (var g in meshes.Used)
         {
             DrawCalls += g.Draw(g.Opaque);
         }
-        litMerged.Use();
-        SortFrontToBack(statics.Cells, camera!.Transform.Forward);
-        foreach (var cell in statics.Cells)
+        if (!cacheOn)
         {
-            if (viewBox.Overlaps(cell.Center, cell.Extent))
+            litMerged.Use();
+            SortFrontToBack(statics.Cells, camera!.Transform.Forward);
+            foreach (var cell in statics.Cells)
             {
-                DrawCalls += cell.Draw(castersOnly: false);
+                if (viewBox.Overlaps(cell.Center, cell.Extent))
+                {
+                    DrawCalls += cell.Draw(castersOnly: false);
+                }
             }
+            lit.Use();
         }
-        lit.Use();
         foreach (var g in meshes.Used)
         {
             DrawCalls += g.Draw(g.Large);

@@ -20,7 +20,7 @@ public sealed partial class SceneRenderer
     /// <summary>Depth bias of the view-fitted map, in its depth units: grazing, then facing the light.</summary>
     private static readonly Vector2 ShadowBias = new(0.0012f, 0.0004f);
 
-    /// <summary>The still casters' map covers the cells' box rounded out to this many world units.</summary>
+    /// <summary>The still casters' map covers where their shadows fall, rounded out to this many world units.</summary>
     private const float StaticShadowRoom = 16f;
 
     private ShadowMap? staticShadow;
@@ -79,7 +79,8 @@ public sealed partial class SceneRenderer
             return false;
         }
         var changed = statics.TakeChanged(out var changedMin, out var changedMax);
-        var inside = staticShadow is not null && Vector3.Min(statics.Min, staticMin) == staticMin && Vector3.Max(statics.Max, staticMax) == staticMax;
+        var (needMin, needMax) = ShadowedBox(statics.CasterMin, statics.CasterMax, statics.Min.Y, dir);
+        var inside = staticShadow is not null && Vector3.Min(needMin, staticMin) == staticMin && Vector3.Max(needMax, staticMax) == staticMax;
         if (inside && dir == staticLight)
         {
             if (changed && staticShadow!.IsValid)
@@ -89,8 +90,8 @@ public sealed partial class SceneRenderer
             return staticShadow!.IsValid;
         }
         // A little room around the cells, so that a new building within it keeps the map.
-        staticMin = Snap(statics.Min, 0f);
-        staticMax = Snap(statics.Max, 1f);
+        staticMin = Snap(needMin, 0f);
+        staticMax = Snap(needMax, 1f);
         staticLight = dir;
         var lightViewProj = ShadowFit.AroundBox(dir, staticMin, staticMax, out var extent);
         var texel = MathF.Max(MinStaticShadowTexel, MathF.Max(extent.X, extent.Y) / MaxStaticShadowSide);
@@ -108,6 +109,23 @@ public sealed partial class SceneRenderer
         staticShadow.SetLightViewProjection(lightViewProj);
         DrawStaticCasters(new Vector3(float.MinValue), new Vector3(float.MaxValue));
         return true;
+    }
+
+    /// <summary>
+    /// The casters' box widened to everything their shadows can fall on: swept along the light down to the lowest
+    /// still geometry (the ground may reach far beyond the casters, and needs no map where no shadow falls).
+    /// </summary>
+    internal static (Vector3 Min, Vector3 Max) ShadowedBox(Vector3 min, Vector3 max, float floor, Vector3 light)
+    {
+        var low = MathF.Min(min.Y, floor);
+        var l = Vector3.Normalize(light);
+        if (l.Y > -1e-3f)
+        {
+            return (new Vector3(min.X, low, min.Z), max);
+        }
+        var run = (max.Y - low) / -l.Y;
+        var shift = new Vector3(l.X * run, 0f, l.Z * run);
+        return (Vector3.Min(new Vector3(min.X, low, min.Z), new Vector3(min.X, low, min.Z) + shift), Vector3.Max(max, max + shift));
     }
 
     /// <summary>Clears the part of the still casters' map under the world box and draws the cells that reach into it.</summary>

@@ -36,6 +36,8 @@ public sealed partial class SceneRenderer : IDisposable
     private Matrix4x4 viewProj;
     private Matrix4x4 view;
     private Matrix4x4 proj;
+    private float nearPlane;
+    private float farPlane;
     private Vector3 minBounds;
     private Vector3 maxBounds;
     private bool anyCaster;
@@ -50,6 +52,8 @@ public sealed partial class SceneRenderer : IDisposable
         depth = new ShaderProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         litMerged = new ShaderProgram("merged lit", Shaders.MergedVertex, Shaders.LitFragment);
         depthMerged = new ShaderProgram("merged shadow depth", Shaders.MergedDepthVertex, Shaders.DepthFragment);
+        cacheFill = new ShaderProgram("view cache fill", Shaders.MergedVertex, Shaders.CacheFragment);
+        compose = new ShaderProgram("view cache compose", Shaders.ComposeVertex, Shaders.ComposeFragment);
         shadow = ShadowFor(1);
         overlay = new Overlay(fonts);
     }
@@ -105,7 +109,12 @@ public sealed partial class SceneRenderer : IDisposable
         var size = Math.Max(0.01f, camera.OrthographicSize);
         var near = camera.NearClipPlane;
         var far = Math.Max(near + 0.01f, camera.FarClipPlane);
-        view = GlSpace.View(t.Position, t.Rotation);
+        nearPlane = near;
+        farPlane = far;
+        // On whole pixels, so that the still geometry's cached picture lines up with this frame's.
+        grid = new ViewGrid(t.Position, t.Rotation, size, width * RenderScale, height * RenderScale);
+        var eye = grid.SnappedPosition;
+        view = GlSpace.View(eye, t.Rotation);
         proj = GlSpace.Ortho(size * aspect, size, near, far);
         viewProj = view * proj;
 
@@ -117,9 +126,9 @@ public sealed partial class SceneRenderer : IDisposable
         lightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         if (shadowsOn)
         {
-            shadow.Fit(light!.Direction, t.Position, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
+            shadow.Fit(light!.Direction, eye, t.Rotation, size * aspect, size, minBounds.Y, maxBounds.Y, near, far);
         }
-        viewBox = new ViewBox(t.Position, t.Rotation, size * aspect, size, near, far);
+        viewBox = new ViewBox(eye, t.Rotation, size * aspect, size, near, far);
         Sort(viewBox, shadowsOn, shadow.LightViewProjection, size * 0.5f);
         foreach (var g in meshes.Used)
         {
@@ -142,6 +151,7 @@ public sealed partial class SceneRenderer : IDisposable
             shadow.End(width, height);
             shadowsDrawn = true;
         }
+        UpdateCache(registry, camera);
     }
 
     /// <summary>The smallest shadow map with at least <paramref name="pixels"/> texels a side (else the largest), made on first use.</summary>
@@ -221,6 +231,9 @@ public sealed partial class SceneRenderer : IDisposable
         depth.Dispose();
         litMerged.Dispose();
         depthMerged.Dispose();
+        cacheFill.Dispose();
+        compose.Dispose();
+        cache.Dispose();
         overlay.Dispose();
     }
 }

@@ -25,7 +25,6 @@ internal static class Shaders
         uniform mat4 lightViewProj;
         uniform mat4 staticLightViewProj;
 
-        out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragExtra;
@@ -40,7 +39,6 @@ internal static class Shaders
             // applied, so non-uniform scale keeps normals perpendicular, for three cross products instead of an inverse.
             float flip = sign(dot(instCol0.xyz, cross(instCol1.xyz, instCol2.xyz)));
             fragNormal = vertexNormal * mat3(cross(instCol1.xyz, instCol2.xyz), cross(instCol2.xyz, instCol0.xyz), cross(instCol0.xyz, instCol1.xyz)) * flip;
-            fragWorld = world;
             fragColor = instColor * vertexColor;
             fragExtra = instExtra;
             fragShadow = vec4(world, 1.0) * lightViewProj;
@@ -49,9 +47,8 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
+    /// <summary>What every lit fragment program shares: inputs, light uniforms, the shadow lookups and the lit colour split as A + B * vis.</summary>
+    private const string LitCommon = """
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragExtra;
@@ -75,8 +72,6 @@ internal static class Shaders
         uniform int staticShadowsOn;
         uniform vec2 staticShadowBias;
 
-        out vec4 finalColor;
-
         float visibility(sampler2DShadow map, vec4 coord, vec2 biasRange, float ndl)
         {
             vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
@@ -87,6 +82,41 @@ internal static class Shaders
             return texture(map, vec3(c.xy, c.z - bias));
         }
 
+        // The moving casters' visibility where the tile grid says one may be, else 1.
+        float movingVisibility(vec4 coord, float ndl)
+        {
+            vec2 t = clamp(coord.xy / coord.w * 0.5 + 0.5, 0.0, 0.999) * 8.0;
+            int tile = int(t.x) + int(t.y) * 8;
+            int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
+            return ((word >> (tile & 31)) & 1) != 0 ? visibility(shadowMap, coord, shadowBias, ndl) : 1.0;
+        }
+
+        // The lit colour is a + b * vis, where vis = 1 - shadowStrength * (1 - visibility): linear in the shadow.
+        // Returns whether the pixel takes shadows at all (lit, facing the light, receiving).
+        bool shade(int flags, out vec3 a, out vec3 b, out float ndl)
+        {
+            vec4 base = fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            vec3 toEye = -viewDir;
+            ndl = max(dot(n, toLight), 0.0);
+            // x^28 and y^3 by multiplication: the same values as pow() without its exp and log per pixel.
+            float s2 = max(dot(n, halfDir), 0.0);
+            s2 *= s2;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float specular = s8 * s8 * s8 * s4 * 0.14 * step(0.0, ndl);
+            float r = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = r * r * r * 0.12;
+            a = base.rgb * ambientColor + ambientColor * rim + fragExtra.rgb;
+            b = base.rgb * lightColor * ndl + lightColor * specular;
+            return (flags & 1) != 0 && ndl > 0.0;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + LitCommon + "\n" + """
+        out vec4 finalColor;
+
         void main()
         {
             int flags = int(fragExtra.w + 0.5);
@@ -96,42 +126,136 @@ internal static class Shaders
                 finalColor = vec4(base.rgb + fragExtra.rgb, base.a);
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDir;
-            vec3 toEye = -viewDir;
-            float ndl = max(dot(n, toLight), 0.0);
+            vec3 a;
+            vec3 b;
+            float ndl;
             float vis = 1.0;
-            if ((flags & 1) != 0 && ndl > 0.0 && (shadowsOn == 1 || staticShadowsOn == 1))
+            if (shade(flags, a, b, ndl) && (shadowsOn == 1 || staticShadowsOn == 1))
             {
-                float v = 1.0;
-                if (staticShadowsOn == 1)
-                {
-                    v = visibility(staticShadowMap, fragStaticShadow, staticShadowBias, ndl);
-                }
+                float v = staticShadowsOn == 1 ? visibility(staticShadowMap, fragStaticShadow, staticShadowBias, ndl) : 1.0;
                 if (shadowsOn == 1 && v > 0.0)
                 {
-                    vec2 t = clamp(fragShadow.xy / fragShadow.w * 0.5 + 0.5, 0.0, 0.999) * 8.0;
-                    int tile = int(t.x) + int(t.y) * 8;
-                    int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
-                    if (((word >> (tile & 31)) & 1) != 0)
-                    {
-                        v = min(v, visibility(shadowMap, fragShadow, shadowBias, ndl));
-                    }
+                    v = min(v, movingVisibility(fragShadow, ndl));
                 }
                 vis = 1.0 - shadowStrength * (1.0 - v);
             }
-            vec3 direct = lightColor * ndl * vis;
-            vec3 h = halfDir;
-            // x^28 and y^3 by multiplication: the same values as pow() without its exp and log per pixel.
-            float s2 = max(dot(n, h), 0.0);
-            s2 *= s2;
-            float s4 = s2 * s2;
-            float s8 = s4 * s4;
-            float specular = s8 * s8 * s8 * s4 * 0.14 * vis * step(0.0, ndl);
-            float r = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = r * r * r * 0.12;
-            vec3 color = base.rgb * (ambientColor + direct) + lightColor * specular + ambientColor * rim + fragExtra.rgb;
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(a + b * vis, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Still geometry into the view cache (<see cref="ViewCache"/>): the colour under the still casters' shadows
+    /// with the facing term in alpha, and the colour in full shadow with the still visibility in alpha, so that the
+    /// moving casters' shadows can be laid over it later exactly as <see cref="LitFragment"/> would have.
+    /// </summary>
+    public const string CacheFragment = "#version 330\n" + LitCommon + "\n" + """
+        layout(location = 0) out vec4 litColor;
+        layout(location = 1) out vec4 shadowedColor;
+
+        void main()
+        {
+            int flags = int(fragExtra.w + 0.5);
+            vec4 base = fragColor;
+            if ((flags & 4) != 0)
+            {
+                litColor = vec4(base.rgb + fragExtra.rgb, 0.0);
+                shadowedColor = vec4(litColor.rgb, 1.0);
+                return;
+            }
+            vec3 a;
+            vec3 b;
+            float ndl;
+            if (!shade(flags, a, b, ndl))
+            {
+                litColor = vec4(a + b, 0.0);
+                shadowedColor = vec4(litColor.rgb, 1.0);
+                return;
+            }
+            float v = staticShadowsOn == 1 ? visibility(staticShadowMap, fragStaticShadow, staticShadowBias, ndl) : 1.0;
+            litColor = vec4(a + b * (1.0 - shadowStrength * (1.0 - v)), ndl);
+            shadowedColor = vec4(a + b * (1.0 - shadowStrength), v);
+        }
+        """;
+
+    /// <summary>A full-screen quad for <see cref="ComposeFragment"/>.</summary>
+    public const string ComposeVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The view cache onto the screen: each pixel's cached colours and depth (the buffer wraps around the picture
+    /// plane), the moving casters' shadow laid over them, and the depth moved into this frame's depth range.
+    /// </summary>
+    public const string ComposeFragment = """
+        #version 330
+        uniform sampler2D cacheLit;
+        uniform sampler2D cacheShadowed;
+        uniform sampler2D cacheDepth;
+        uniform sampler2DShadow shadowMap;
+        uniform int shadowsOn;
+        uniform vec2 shadowBias;
+        uniform ivec2 shadowTiles;
+        // The screen's lower-left pixel in the buffer (GLSL's % is only defined for non-negative operands).
+        uniform ivec2 origin;
+        uniform ivec2 bufferSize;
+        // This frame's depth = cached depth * x + y.
+        uniform vec2 depthMap;
+        uniform vec2 screenSize;
+        // Normalised device coordinates to the moving casters' map.
+        uniform mat4 screenToShadow;
+
+        out vec4 finalColor;
+
+        float visibility(vec4 coord, float ndl)
+        {
+            vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            vec2 t = clamp(c.xy, 0.0, 0.999) * 8.0;
+            int tile = int(t.x) + int(t.y) * 8;
+            int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
+            if (((word >> (tile & 31)) & 1) == 0) return 1.0;
+            return texture(shadowMap, vec3(c.xy, c.z - mix(shadowBias.x, shadowBias.y, ndl)));
+        }
+
+        void main()
+        {
+            // The buffer is wider than the screen, so one wrap at most (a compare, not a division per pixel).
+            ivec2 texel = origin + ivec2(gl_FragCoord.xy);
+            texel -= ivec2(greaterThanEqual(texel, bufferSize)) * bufferSize;
+            float stored = texelFetch(cacheDepth, texel, 0).r;
+            if (stored >= 1.0)
+            {
+                discard;
+            }
+            float depth = stored * depthMap.x + depthMap.y;
+            if (depth <= 0.0 || depth >= 1.0)
+            {
+                discard;
+            }
+            vec4 lit = texelFetch(cacheLit, texel, 0);
+            vec3 color = lit.rgb;
+            if (shadowsOn == 1 && lit.a > 0.0)
+            {
+                vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+                float moving = visibility(vec4(ndc, depth * 2.0 - 1.0, 1.0) * screenToShadow, lit.a);
+                if (moving < 1.0)
+                {
+                    // Only where the still shadow leaves light for the moving one to take.
+                    vec4 shadowed = texelFetch(cacheShadowed, texel, 0);
+                    if (moving < shadowed.a)
+                    {
+                        color = mix(shadowed.rgb, lit.rgb, moving / shadowed.a);
+                    }
+                }
+            }
+            finalColor = vec4(color, 1.0);
+            gl_FragDepth = depth;
         }
         """;
 
@@ -172,7 +296,6 @@ internal static class Shaders
         uniform mat4 lightViewProj;
         uniform mat4 staticLightViewProj;
 
-        out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragExtra;
@@ -182,7 +305,6 @@ internal static class Shaders
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0);
-            fragWorld = vertexPosition;
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             fragExtra = vertexExtra;

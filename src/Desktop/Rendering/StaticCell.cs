@@ -45,6 +45,11 @@ internal sealed class StaticCell : IDisposable
 
     public Vector3 Extent { get; private set; }
 
+    /// <summary>The world box around the casters' geometry (empty when there are none).</summary>
+    public Vector3 CasterMin { get; private set; }
+
+    public Vector3 CasterMax { get; private set; }
+
     /// <summary>Whether any member casts shadows.</summary>
     public bool HasCasters { get; private set; }
 
@@ -114,6 +119,8 @@ internal sealed class StaticCell : IDisposable
         var vertices = 0;
         var indices = 0;
         var casterIndices = -1;
+        var casterMin = new Vector3(float.MaxValue);
+        var casterMax = new Vector3(float.MinValue);
         // Highest first: seen from above they mostly stand in front, so the depth test spares shading what they hide.
         members.Sort(ByTopDescending);
         // Two sweeps over the members, casters then the rest, filling pages as they go.
@@ -139,6 +146,11 @@ internal sealed class StaticCell : IDisposable
                     casterIndices = indices;
                 }
                 Bake(t, vertices, indices, ref min, ref max);
+                if (casters)
+                {
+                    casterMin = min;
+                    casterMax = max;
+                }
                 vertices += mesh.VertexCount;
                 indices += mesh.Indices.Length;
                 HasCasters |= casters;
@@ -159,6 +171,9 @@ internal sealed class StaticCell : IDisposable
         }
         Center = (min + max) * 0.5f;
         Extent = Vector3.Max(Vector3.Zero, (max - min) * 0.5f);
+        // Casters bake first, so the box so far when the last caster is in is theirs.
+        CasterMin = casterMin;
+        CasterMax = casterMax;
         changedMin = Vector3.Min(changedMin, min);
         changedMax = Vector3.Max(changedMax, max);
     }

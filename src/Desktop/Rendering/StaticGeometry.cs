@@ -26,8 +26,8 @@ internal sealed partial class StaticGeometry : IDisposable
     /// <summary>A live renderer unseen this long is forgotten (with how often it moved).</summary>
     public const int ForgetFrames = 60 * 60;
 
-    /// <summary>Renderers with more vertices than this stay instances (they would crowd a cell's 16-bit pages).</summary>
-    public const int MaxMemberVertices = 16384;
+    /// <summary>Renderers with more vertices than this stay instances (they would not fit a cell's 16-bit pages).</summary>
+    public const int MaxMemberVertices = 60000;
 
     /// <summary>Room made up front for the renderers a city shows, so tracking newcomers in play makes no garbage.</summary>
     public const int ExpectedRenderers = 8192;
@@ -70,6 +70,11 @@ internal sealed partial class StaticGeometry : IDisposable
     public Vector3 Min { get; private set; }
 
     public Vector3 Max { get; private set; }
+
+    /// <summary>The world box around every caster: what the still casters' shadow map must hold.</summary>
+    public Vector3 CasterMin { get; private set; }
+
+    public Vector3 CasterMax { get; private set; }
 
     private Vector3 changedMin = new(float.MaxValue);
     private Vector3 changedMax = new(float.MinValue);
@@ -132,7 +137,7 @@ internal sealed partial class StaticGeometry : IDisposable
             t.Flags = flags;
             t.Stable = 0;
         }
-        if (t.Cell is null && t.Stable >= t.Settle && t.Stable >= MeshSettle(mesh) && Mergeable(mesh, color, extent))
+        if (t.Cell is null && t.Stable >= t.Settle && t.Stable >= MeshSettle(mesh) && Mergeable(mesh, color))
         {
             Join(t, center, frame);
         }
@@ -141,8 +146,8 @@ internal sealed partial class StaticGeometry : IDisposable
 
     private int MeshSettle(Mesh mesh) => meshSettle.TryGetValue(mesh, out var n) ? n : SettleFrames;
 
-    private static bool Mergeable(Mesh mesh, Vector4 color, Vector3 extent) =>
-        color.W >= 0.999f && mesh.VertexCount <= MaxMemberVertices && MathF.Max(extent.X, extent.Z) <= CellSize;
+    // Wide ones (the ground) join the cell of their centre: drawn whole like an instance, but cached with the rest.
+    private static bool Mergeable(Mesh mesh, Vector4 color) => color.W >= 0.999f && mesh.VertexCount <= MaxMemberVertices;
 
     private void Join(Tracked t, Vector3 center, int frame)
     {
@@ -204,6 +209,8 @@ internal sealed partial class StaticGeometry : IDisposable
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var casterMin = min;
+        var casterMax = max;
         var casters = false;
         foreach (var cell in cells)
         {
@@ -211,11 +218,18 @@ internal sealed partial class StaticGeometry : IDisposable
             {
                 min = Vector3.Min(min, cell.Center - cell.Extent);
                 max = Vector3.Max(max, cell.Center + cell.Extent);
-                casters |= cell.HasCasters;
+                if (cell.HasCasters)
+                {
+                    casterMin = Vector3.Min(casterMin, cell.CasterMin);
+                    casterMax = Vector3.Max(casterMax, cell.CasterMax);
+                    casters = true;
+                }
             }
         }
         Min = min;
         Max = max;
+        CasterMin = casterMin;
+        CasterMax = casterMax;
         HasCasters = casters;
     }
 

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Carrytown.Engine;
+using Raylib_cs;
+
+namespace Carrytown.Desktop.Rendering;
+
+/// <summary>
+/// The view cache: while the camera keeps its turn and zoom and the still geometry, its light and shadows stay as
+/// they are, the merged cells are drawn once into <see cref="ViewCache"/> and each frame only copied to the screen,
+/// with the moving casters' shadows laid over them. Newly uncovered tiles are drawn as the camera slides.
+/// </summary>
+public sealed partial class SceneRenderer
+{
+    /// <summary>Frames the picture's inputs must stay the same before the cache is filled (a turning camera never uses it).</summary>
+    public const int CacheSettleFrames = 2;
+
+    private const int CacheLitUnit = 3;
+    private const int CacheShadowedUnit = 4;
+    private const int CacheDepthUnit = 5;
+
+    private readonly ViewCache cache = new();
+    private readonly ShaderProgram cacheFill;
+    private readonly ShaderProgram compose;
+    private ViewGrid grid;
+    private CacheKey cacheKey;
+    private int cacheSettled;
+    private bool cacheOn;
+
+    /// <summary>Whether the last frame drew the still geometry from the view cache.</summary>
+    public bool CacheUsed => cacheOn;
+
+    /// <summary>Tiles drawn into the view cache in the last frame.</summary>
+    public int CacheTilesDrawn { get; private set; }
+
+    /// <summary>Turns the view cache off (to compare pictures with and without it).</summary>
+    public bool CacheEnabled { get; set; } = true;
+
+    /// <summary>What the cached picture depends on besides the cells' place on the plane.</summary>
+    private readonly record struct CacheKey(
+        Quaternion Rotation, float PixelSize, int Width, int Height, Vector3 LightDirection, Vector3 LightColor,
+        Vector3 Ambient, float Strength, bool StaticShadows, int StaticsVersion, float Near, float Far);
+
+    /// <summary>Decides whether this frame uses the cache, and draws the tiles it is missing.</summary>
+    private void UpdateCache(RenderRegistry registry, Camera cam)
+    {
+        cacheOn = false;
+        CacheTilesDrawn = 0;
+        if (!CacheEnabled || RenderScale != 1 || statics.Cells.Count == 0 || statics.MemberCount == 0)
+        {
+            cacheSettled = 0;
+            return;
+        }
+        var key = KeyFor(registry, cam);
+        if (key != cacheKey)
+        {
+            cacheKey = key;
+            cacheSettled = 0;
+            cache.Forget();
+            return;
+        }
+        if (++cacheSettled < CacheSettleFrames || !cache.Ensure(grid.BufferWidth, grid.BufferHeight))
+        {
+            return;
+        }
+        var (i0, j0, i1, j1) = grid.Tiles();
+        var filled = cache.Missing(grid, ref i0, ref j0, ref i1, ref j1);
+        if (filled)
+        {
+            FillTiles(registry, i0, j0, i1, j1);
+        }
+        else
+        {
+            FillOneMarginStrip(registry);
+        }
+        cacheOn = true;
+    }
+
+    private CacheKey KeyFor(RenderRegistry registry, Camera cam)
+    {
+        var light = registry.MainLight;
+        var c = light is null ? Vector4.Zero : light.Color * light.Intensity;
+        var ambient = registry.AmbientColor;
+        // The still geometry's depth along the view, from the plane through the origin: the cache's depth range.
+        var f = grid.Forward;
+        var min = statics.Min;
+        var max = statics.Max;
+        var lo = float.MaxValue;
+        var hi = float.MinValue;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var d = Vector3.Dot(corner, f);
+            lo = MathF.Min(lo, d);
+            hi = MathF.Max(hi, d);
+        }
+        return new CacheKey(cam.Transform.Rotation, grid.PixelSize, width, height, light?.Direction ?? Vector3.Zero,
+            new Vector3(c.X, c.Y, c.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), light?.ShadowStrength ?? 0f,
+            staticShadowsDrawn, statics.Version, MathF.Floor(lo) - 1f, MathF.Ceiling(hi) + 1f);
+    }
+
+    /// <summary>Fills the first edge strip of the margin around the screen that still has missing tiles.</summary>
+    private void FillOneMarginStrip(RenderRegistry registry)
+    {
+        var (i0, j0, i1, j1) = grid.Tiles(ViewGrid.Margin);
+        for (var side = 0; side < 4; side++)
+        {
+            int a0 = i0, b0 = j0, a1 = i1, b1 = j1;
+            switch (side)
+            {
+                case 0: a1 = i0 + ViewGrid.Margin - 1; break;
+                case 1: a0 = i1 - ViewGrid.Margin + 1; break;
+                case 2: b1 = j0 + ViewGrid.Margin - 1; break;
+                default: b0 = j1 - ViewGrid.Margin + 1; break;
+            }
+            if (cache.Missing(grid, ref a0, ref b0, ref a1, ref b1))
+            {
+                FillTiles(registry, a0, b0, a1, b1);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Draws tiles i0..i1 × j0..j1 into their slots: one pass per piece the buffer's wrap cuts them into.</summary>
+    private void FillTiles(RenderRegistry registry, int i0, int j0, int i1, int j1)
+    {
+        var nx = cache.Width / ViewGrid.Tile;
+        var ny = cache.Height / ViewGrid.Tile;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(cache.Framebuffer);
+        Rlgl.EnableScissorTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The alphas carry shading terms, not coverage.
+        Rlgl.DisableColorBlend();
+        SetLighting(cacheFill, registry);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(staticShadow?.DepthTexture ?? shadow.DepthTexture);
+        cacheFill.Use();
+        for (var a = i0; a <= i1; a = NextWrap(a, nx, i1) + 1)
+        {
+            var a1 = NextWrap(a, nx, i1);
+            for (var b = j0; b <= j1; b = NextWrap(b, ny, j1) + 1)
+            {
+                var b1 = NextWrap(b, ny, j1);
+                FillPiece(a, b, a1, b1);
+            }
+        }
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        cache.Filled(grid, i0, j0, i1, j1);
+        CacheTilesDrawn += (i1 - i0 + 1) * (j1 - j0 + 1);
+    }
+
+    /// <summary>The last index from <paramref name="a"/> up to <paramref name="last"/> before the buffer wraps.</summary>
+    private static int NextWrap(int a, int n, int last) => Math.Min(last, a + (n - 1 - ViewGrid.Mod(a, n)));
+
+    private void FillPiece(int i0, int j0, int i1, int j1)
+    {
+        var t = ViewGrid.Tile;
+        var (pos, hw, hh) = grid.Camera(i0 * t, j0 * t, (i1 + 1) * t, (j1 + 1) * t);
+        var rotation = cacheKey.Rotation;
+        var vp = GlSpace.View(pos, rotation) * GlSpace.Ortho(hw, hh, cacheKey.Near, cacheKey.Far);
+        var (x, y) = grid.Slot(i0, j0);
+        var w = (i1 - i0 + 1) * t;
+        var h = (j1 - j0 + 1) * t;
+        Rlgl.Viewport(x * t, y * t, w, h);
+        Rlgl.Scissor(x * t, y * t, w, h);
+        Rlgl.ClearScreenBuffers();
+        cacheFill.Set("viewProj", vp);
+        var box = new ViewBox(pos, rotation, hw, hh, cacheKey.Near, cacheKey.Far);
+        foreach (var cell in statics.Cells)
+        {
+            if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
+            {
+                DrawCalls += cell.Draw(castersOnly: false);
+            }
+        }
+    }
+
+    /// <summary>Copies the cached still geometry to the screen, with its depth, under the moving casters' shadows.</summary>
+    private void Compose()
+    {
+        Rlgl.ActiveTextureSlot(CacheLitUnit);
+        Rlgl.EnableTexture(cache.LitTexture);
+        Rlgl.ActiveTextureSlot(CacheShadowedUnit);
+        Rlgl.EnableTexture(cache.ShadowedTexture);
+        Rlgl.ActiveTextureSlot(CacheDepthUnit);
+        Rlgl.EnableTexture(cache.DepthTexture);
+        compose.Use();
+        compose.Set("cacheLit", CacheLitUnit);
+        compose.Set("cacheShadowed", CacheShadowedUnit);
+        compose.Set("cacheDepth", CacheDepthUnit);
+        compose.Set("shadowMap", 1);
+        compose.Set("shadowsOn", shadowsDrawn ? 1 : 0);
+        compose.Set("shadowBias", ShadowBias);
+        compose.Set("shadowTiles", (int)(uint)casterTiles, (int)(uint)(casterTiles >> 32));
+        compose.Set("origin", ViewGrid.Mod(grid.OriginS, cache.Width), ViewGrid.Mod(grid.OriginT, cache.Height));
+        compose.Set("bufferSize", cache.Width, cache.Height);
+        compose.Set("screenSize", new Vector2(width, height));
+        var range = Math.Max(1e-6f, farPlane - nearPlane);
+        var depthNow = Vector3.Dot(grid.SnappedPosition, grid.Forward) + nearPlane;
+        compose.Set("depthMap", new Vector2((cacheKey.Far - cacheKey.Near) / range, (cacheKey.Near - depthNow) / range));
+        Matrix4x4.Invert(viewProj, out var toWorld);
+        compose.Set("screenToShadow", toWorld * shadow.LightViewProjection);
+        Rlgl.LoadDrawQuad();
+        DrawCalls++;
+        for (var unit = CacheDepthUnit; unit >= CacheLitUnit; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(1);
+    }
+}
