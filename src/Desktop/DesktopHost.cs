@@ -264,6 +264,7 @@ public sealed partial class DesktopHost
             }
             pacer.Wait();
             Stats.Add(real * 1000.0, work, renderer.DrawCalls, renderer.Instances, renderer.CollectMilliseconds, renderer.Triangles);
+            Stats.AddCache(renderer.CacheUsed, renderer.CacheTilesDrawn);
             if (options.Frames is { } n && frames >= n)
             {
                 break;

@@ -95,23 +95,50 @@ public class StaticGeometryTests
         Assert.Equal(36, statics.Cells.Sum(c => c.IndexCount));
     }
 
-    public static TheoryData<string, Vector4, float> NeverMerged => new()
+    [Fact]
+    public void Translucent_renderers_stay_instances_and_wide_ones_join_the_cell_of_their_centre()
     {
-        { "translucent", new Vector4(1, 1, 1, 0.5f), 1f },
-        { "wider than a cell", Vector4.One, StaticGeometry.CellSize * 2.5f },
-    };
-
-    [Theory]
-    [MemberData(nameof(NeverMerged))]
-    public void Translucent_and_huge_renderers_stay_instances(string why, Vector4 color, float scale)
-    {
-        var r = Renderer(why);
-        var m = Matrix4x4.CreateScale(scale) * At(0, 0);
+        var glass = Renderer("glass");
         for (var i = 0; i < 200; i++)
         {
-            Assert.False(Frame((r, Meshes.Box, m, color, Flags)));
+            Assert.False(Frame((glass, Meshes.Box, At(0, 0), new Vector4(1, 1, 1, 0.5f), Flags)));
         }
         Assert.Equal(0, statics.MemberCount);
+
+        var ground = Renderer("ground");
+        var wide = Matrix4x4.CreateScale(StaticGeometry.CellSize * 2.5f, 0.2f, StaticGeometry.CellSize * 2.5f) * At(5, 5);
+        Assert.True(FramesUntilMerged(ground, Meshes.Box, wide) > 0);
+        var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
+        Assert.True(cell.Extent.X >= StaticGeometry.CellSize * 1.2f, "the cell's box holds all of the wide renderer");
+    }
+
+    [Fact]
+    public void What_changes_is_only_the_box_of_the_renderers_that_came_or_went_not_their_whole_cell()
+    {
+        var a = Renderer("a");
+        var b = Renderer("b");
+        var c = Renderer("c");
+        for (var i = 0; i < 100; i++)
+        {
+            Frame((a, Meshes.Box, At(1, 1), Vector4.One, Flags), (b, Meshes.Box, At(20, 20), Vector4.One, Flags));
+        }
+        Assert.Equal(2, statics.MemberCount);
+        statics.TakeChanged(out _, out _);
+
+        // a moves off; c arrives: a's old place changes at once, c's when it is baked.
+        Frame((a, Meshes.Box, At(6, 1), Vector4.One, Flags), (b, Meshes.Box, At(20, 20), Vector4.One, Flags), (c, Meshes.Box, At(10, 25), Vector4.One, Flags));
+        Assert.True(statics.ChangedThisFrame(out var min, out var max));
+        Assert.Equal(new Vector3(0.5f, 0f, 0.5f), min);
+        Assert.Equal(new Vector3(1.5f, 1f, 1.5f), max);
+        var bakedC = false;
+        for (var i = 0; i < 100 && !bakedC; i++)
+        {
+            Frame((a, Meshes.Box, At(6, 1), Vector4.One, Flags), (b, Meshes.Box, At(20, 20), Vector4.One, Flags), (c, Meshes.Box, At(10, 25), Vector4.One, Flags));
+            bakedC = statics.ChangedThisFrame(out min, out max) && min.Z >= 20f;
+        }
+        Assert.True(bakedC, "c's box was never reported");
+        Assert.InRange(10f, min.X, max.X);
+        Assert.True(max.X - min.X < 2f, "b did not change and must not widen the box");
     }
 
     // The sign of (b - a) × (c - a) · normal for the engine's front faces, read from the box mesh itself.

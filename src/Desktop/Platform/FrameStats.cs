@@ -14,6 +14,9 @@ public sealed class FrameStats
     private int maxDrawCalls;
     private long instances;
     private long triangles;
+    private int cacheFrames;
+    private int cacheFillFrames;
+    private long cacheTiles;
 
     private readonly List<(string Phase, double Ms)> startup = new();
 
@@ -62,6 +65,14 @@ public sealed class FrameStats
         instances += instanceCount;
     }
 
+    /// <summary>Notes whether the frame drew the still city from the view cache, and how many of its tiles it drew.</summary>
+    public void AddCache(bool used, int tilesDrawn)
+    {
+        cacheFrames += used ? 1 : 0;
+        cacheTiles += tilesDrawn;
+        cacheFillFrames += tilesDrawn > 0 ? 1 : 0;
+    }
+
     /// <summary>The value below which <paramref name="p"/> (0..1) of the samples fall, by nearest rank.</summary>
     public static double Percentile(List<double> values, double p)
     {
@@ -93,6 +104,7 @@ public sealed class FrameStats
             stats: frame time median {Percentile(frames, 0.5):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms ({(frames.Count > 0 ? 1000.0 / Percentile(frames, 0.5) : 0):0.0} fps)
             stats: work time (before the frame-rate wait) median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms; of it gathering instances median {Percentile(collect, 0.5):0.00} ms
             stats: draw calls per frame {(double)drawCalls / n:0.0} average, {maxDrawCalls} max; {(double)instances / n:0} mesh instances and {(double)triangles / n:0} triangles per frame
+            stats: view cache used in {100.0 * cacheFrames / n:0} % of frames; tiles drawn in {cacheFillFrames} frames, {cacheTiles} in all
             stats: allocated {perFrame:0} bytes per frame on the main thread (second half of the run)
             stats: first frame presented {FirstFrameMs?.ToString("0", c) ?? "-"} ms after process start
             stats: by the first frame the JIT compiled {FirstFrameJit?.Methods.ToString(c) ?? "-"} methods in {FirstFrameJit?.Ms.ToString("0", c) ?? "-"} ms; {FirstFrameJit?.Collections.ToString(c) ?? "-"} garbage collections paused the threads for {FirstFrameJit?.PausedMs.ToString("0", c) ?? "-"} ms

@@ -14,6 +14,9 @@ public sealed partial class SceneRenderer
     /// <summary>Frames the picture's inputs must stay the same before the cache is filled (a turning camera never uses it).</summary>
     public const int CacheSettleFrames = 2;
 
+    /// <summary>The cache's depth range is rounded out to this many world units, so the city growing a little keeps it.</summary>
+    private const float DepthRoom = 32f;
+
     private const int CacheLitUnit = 3;
     private const int CacheShadowedUnit = 4;
     private const int CacheDepthUnit = 5;
@@ -38,7 +41,7 @@ public sealed partial class SceneRenderer
     /// <summary>What the cached picture depends on besides the cells' place on the plane.</summary>
     private readonly record struct CacheKey(
         Quaternion Rotation, float PixelSize, int Width, int Height, Vector3 LightDirection, Vector3 LightColor,
-        Vector3 Ambient, float Strength, bool StaticShadows, int StaticsVersion, float Near, float Far);
+        Vector3 Ambient, float Strength, bool StaticShadows, int StaticShadowGeneration, float Near, float Far);
 
     /// <summary>Decides whether this frame uses the cache, and draws the tiles it is missing.</summary>
     private void UpdateCache(RenderRegistry registry, Camera cam)
@@ -61,6 +64,10 @@ public sealed partial class SceneRenderer
         if (++cacheSettled < CacheSettleFrames || !cache.Ensure(grid.BufferWidth, grid.BufferHeight))
         {
             return;
+        }
+        if (statics.ChangedThisFrame(out var changedMin, out var changedMax))
+        {
+            ForgetChanged(changedMin, changedMax);
         }
         var (i0, j0, i1, j1) = grid.Tiles();
         var filled = cache.Missing(grid, ref i0, ref j0, ref i1, ref j1);
@@ -95,8 +102,35 @@ public sealed partial class SceneRenderer
         }
         return new CacheKey(cam.Transform.Rotation, grid.PixelSize, width, height, light?.Direction ?? Vector3.Zero,
             new Vector3(c.X, c.Y, c.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), light?.ShadowStrength ?? 0f,
-            staticShadowsDrawn, statics.Version, MathF.Floor(lo) - 1f, MathF.Ceiling(hi) + 1f);
+            staticShadowsDrawn, staticShadowGeneration, MathF.Floor(lo / DepthRoom - 1f) * DepthRoom, MathF.Ceiling(hi / DepthRoom + 1f) * DepthRoom);
     }
+
+    /// <summary>
+    /// Forgets the tiles that show the changed world box or the ground its shadows can fall on (swept along the
+    /// light down to the lowest still geometry).
+    /// </summary>
+    private void ForgetChanged(Vector3 min, Vector3 max)
+    {
+        var light = cacheKey.LightDirection.LengthSquared() > 0f ? cacheKey.LightDirection : -Vector3.UnitY;
+        var (lo, hi) = ShadowedBox(min, max, statics.Min.Y, light);
+        float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            var s = Vector3.Dot(corner, grid.Right) / grid.PixelSize;
+            var t = Vector3.Dot(corner, grid.Up) / grid.PixelSize;
+            s0 = MathF.Min(s0, s);
+            s1 = MathF.Max(s1, s);
+            t0 = MathF.Min(t0, t);
+            t1 = MathF.Max(t1, t);
+        }
+        // A pixel more each way: edges and the shadow lookup's filter reach past the box.
+        cache.Forget(
+            PlaneTile(s0 - 2f), PlaneTile(t0 - 2f), PlaneTile(s1 + 2f), PlaneTile(t1 + 2f));
+    }
+
+    private static int PlaneTile(float planePixel) =>
+        (int)Math.Clamp(MathF.Floor(planePixel / ViewGrid.Tile), int.MinValue / 2, int.MaxValue / 2);
 
     /// <summary>Fills the first edge strip of the margin around the screen that still has missing tiles.</summary>
     private void FillOneMarginStrip(RenderRegistry registry)

@@ -30,6 +30,9 @@ public sealed partial class SceneRenderer
     private bool staticShadowsDrawn;
     private int dynamicCasters;
 
+    /// <summary>Counts the still casters' map being laid out and drawn anew (the view cache is forgotten with it).</summary>
+    private int staticShadowGeneration;
+
     /// <summary>Tiles a side of the grid over the moving casters' map that says where casters are.</summary>
     private const int ShadowTiles = 8;
 
@@ -108,6 +111,7 @@ public sealed partial class SceneRenderer
         }
         staticShadow.SetLightViewProjection(lightViewProj);
         DrawStaticCasters(new Vector3(float.MinValue), new Vector3(float.MaxValue));
+        staticShadowGeneration++;
         return true;
     }
 

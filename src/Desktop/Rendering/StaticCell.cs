@@ -24,6 +24,8 @@ internal sealed class StaticCell : IDisposable
     private readonly List<StaticGeometry.Tracked> members = new();
     private readonly List<MergedMesh> pages = new();
     private int pageCount;
+    private Vector3 removedMin = new(float.MaxValue);
+    private Vector3 removedMax = new(float.MinValue);
 
     public StaticCell(bool onGpu = true) => this.onGpu = onGpu;
 
@@ -69,7 +71,18 @@ internal sealed class StaticCell : IDisposable
     public void Remove(StaticGeometry.Tracked t)
     {
         members.Remove(t);
+        Lost(t);
+    }
+
+    // What a member covered until now changes at the next rebuild.
+    private void Lost(StaticGeometry.Tracked t)
+    {
         LostMembers = true;
+        if (!t.Pending)
+        {
+            removedMin = Vector3.Min(removedMin, t.BoxMin);
+            removedMax = Vector3.Max(removedMax, t.BoxMax);
+        }
     }
 
     public void DropUnseen(int frame)
@@ -79,10 +92,10 @@ internal sealed class StaticCell : IDisposable
             var t = members[i];
             if (t.SeenFrame != frame)
             {
+                Lost(t);
                 t.Cell = null;
                 t.Pending = false;
                 members.RemoveAt(i);
-                LostMembers = true;
             }
         }
     }
@@ -101,14 +114,16 @@ internal sealed class StaticCell : IDisposable
     /// <summary>Whether the cell holds any geometry (its box is meaningless otherwise).</summary>
     public bool IsEmpty => pageCount == 0;
 
-    /// <summary>Rebuilds the pages; widens <paramref name="changedMin"/>..<paramref name="changedMax"/> by the boxes before and after.</summary>
+    /// <summary>
+    /// Rebuilds the pages; widens <paramref name="changedMin"/>..<paramref name="changedMax"/> by the boxes of the
+    /// members that left and of those baked for the first time: the only places that look different afterwards.
+    /// </summary>
     public void Rebuild(ref Vector3 changedMin, ref Vector3 changedMax)
     {
-        if (!IsEmpty)
-        {
-            changedMin = Vector3.Min(changedMin, Center - Extent);
-            changedMax = Vector3.Max(changedMax, Center + Extent);
-        }
+        changedMin = Vector3.Min(changedMin, removedMin);
+        changedMax = Vector3.Max(changedMax, removedMax);
+        removedMin = new Vector3(float.MaxValue);
+        removedMax = new Vector3(float.MinValue);
         LostMembers = false;
         HasPending = false;
         pageCount = 0;
@@ -129,7 +144,6 @@ internal sealed class StaticCell : IDisposable
             var casters = sweep == 0;
             foreach (var t in members)
             {
-                t.Pending = false;
                 if (((t.Flags & 2) != 0) != casters)
                 {
                     continue;
@@ -145,7 +159,19 @@ internal sealed class StaticCell : IDisposable
                 {
                     casterIndices = indices;
                 }
-                Bake(t, vertices, indices, ref min, ref max);
+                var boxMin = new Vector3(float.MaxValue);
+                var boxMax = new Vector3(float.MinValue);
+                Bake(t, vertices, indices, ref boxMin, ref boxMax);
+                t.BoxMin = boxMin;
+                t.BoxMax = boxMax;
+                if (t.Pending)
+                {
+                    changedMin = Vector3.Min(changedMin, boxMin);
+                    changedMax = Vector3.Max(changedMax, boxMax);
+                    t.Pending = false;
+                }
+                min = Vector3.Min(min, boxMin);
+                max = Vector3.Max(max, boxMax);
                 if (casters)
                 {
                     casterMin = min;
@@ -174,8 +200,6 @@ internal sealed class StaticCell : IDisposable
         // Casters bake first, so the box so far when the last caster is in is theirs.
         CasterMin = casterMin;
         CasterMax = casterMax;
-        changedMin = Vector3.Min(changedMin, min);
-        changedMax = Vector3.Max(changedMax, max);
     }
 
     private void Flush(int vertices, int indices, int casterIndices)

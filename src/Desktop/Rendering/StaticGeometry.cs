@@ -78,6 +78,16 @@ internal sealed partial class StaticGeometry : IDisposable
 
     private Vector3 changedMin = new(float.MaxValue);
     private Vector3 changedMax = new(float.MinValue);
+    private Vector3 frameChangedMin = new(float.MaxValue);
+    private Vector3 frameChangedMax = new(float.MinValue);
+
+    /// <summary>The world box around what the last <see cref="EndFrame"/> changed (false when nothing did).</summary>
+    public bool ChangedThisFrame(out Vector3 min, out Vector3 max)
+    {
+        min = frameChangedMin;
+        max = frameChangedMax;
+        return min.X <= max.X;
+    }
 
     /// <summary>
     /// The world box around everything that changed since the last call (false when nothing did): where the still
@@ -178,6 +188,8 @@ internal sealed partial class StaticGeometry : IDisposable
     public void EndFrame(int frame)
     {
         rebuildsThisFrame = 0;
+        frameChangedMin = new Vector3(float.MaxValue);
+        frameChangedMax = new Vector3(float.MinValue);
         var count = 0;
         foreach (var cell in cells)
         {
@@ -190,7 +202,7 @@ internal sealed partial class StaticGeometry : IDisposable
             // Newcomers wait a little, so that a building's worth of them joins in one rebuild.
             if (cell.LostMembers || (cell.HasPending && rebuildsThisFrame == 0 && frame - cell.PendingSince >= JoinDelayFrames))
             {
-                cell.Rebuild(ref changedMin, ref changedMax);
+                cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
                 rebuildsThisFrame++;
             }
         }
@@ -198,6 +210,8 @@ internal sealed partial class StaticGeometry : IDisposable
         {
             Version++;
             Bound();
+            changedMin = Vector3.Min(changedMin, frameChangedMin);
+            changedMax = Vector3.Max(changedMax, frameChangedMax);
         }
         if (frame % 120 == 0)
         {
@@ -287,6 +301,11 @@ internal sealed partial class StaticGeometry : IDisposable
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
 
+        /// <summary>The world box of its baked triangles.</summary>
+        public Vector3 BoxMin;
+
+        public Vector3 BoxMax;
+
         /// <summary>Back to a fresh record, for the next renderer seen.</summary>
         public void Reset()
         {
@@ -303,6 +322,7 @@ internal sealed partial class StaticGeometry : IDisposable
             Cell = null;
             Top = 0f;
             Pending = false;
+            BoxMin = BoxMax = default;
         }
     }
 }

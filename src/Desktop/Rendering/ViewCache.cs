@@ -109,6 +109,25 @@ internal sealed class ViewCache : IDisposable
         return true;
     }
 
+    /// <summary>Marks empty every slot that holds a tile within i0..i1 × j0..j1.</summary>
+    public void Forget(int i0, int j0, int i1, int j1)
+    {
+        for (var k = 0; k < slots.Length; k++)
+        {
+            var held = slots[k];
+            if (held == Empty)
+            {
+                continue;
+            }
+            var i = (int)(held >> 32);
+            var j = (int)(uint)held;
+            if (i >= i0 && i <= i1 && j >= j0 && j <= j1)
+            {
+                slots[k] = Empty;
+            }
+        }
+    }
+
     private static long Pack(int i, int j) => ((long)i << 32) | (uint)j;
 
     private bool Create(int width, int height)
