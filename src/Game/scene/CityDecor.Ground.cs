@@ -118,18 +118,38 @@ internal sealed partial class CityDecor
         var i = 0;
         for (var x = TilesWest + s * 0.5f; x < TilesEast; x += s, i++)
         {
+            // Tiles of one seam colour in a row northwards share one lower slab: the seams look the same, and the
+            // slab's top costs two triangles instead of two a tile.
             var j = 0;
+            var runStart = 0f;
+            var run = 0;
+            var runSeam = Vector4.Zero;
             for (var z = TilesSouth + s * 0.5f; z < TilesNorth; z += s, j++)
             {
-                switch (SurfaceAt(x, z))
+                (Vector4 Top, Vector4 Seam)? tile = SurfaceAt(x, z) switch
                 {
-                    case Surface.Grass:
-                        Looks.Tile(m, new Vector3(x, 0f, z), Looks.GrassColours((i + j) % 2 == 0));
-                        break;
-                    case Surface.Paving:
-                        Looks.Tile(m, new Vector3(x, 0f, z), (i + j) % 2 == 0 ? Looks.PavedColours : PavedLight);
-                        break;
+                    Surface.Grass => Looks.GrassColours((i + j) % 2 == 0),
+                    Surface.Paving => (i + j) % 2 == 0 ? Looks.PavedColours : PavedLight,
+                    _ => null,
+                };
+                if (run > 0 && (tile is null || tile.Value.Seam != runSeam))
+                {
+                    Looks.TileSlab(m, new Vector3(x, 0f, runStart), run, runSeam);
+                    run = 0;
                 }
+                if (tile is { } t)
+                {
+                    Looks.TileTop(m, new Vector3(x, 0f, z), t.Top);
+                    if (run++ == 0)
+                    {
+                        runStart = z;
+                        runSeam = t.Seam;
+                    }
+                }
+            }
+            if (run > 0)
+            {
+                Looks.TileSlab(m, new Vector3(x, 0f, runStart), run, runSeam);
             }
         }
         Avenue(m);

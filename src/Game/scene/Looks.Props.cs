@@ -37,9 +37,16 @@ public static partial class Looks
     /// a ground baked of many tiles loses the faces where neighbours touch.
     /// </summary>
     // The seam shows as a thin line of the lower, darker slab around the raised top (their tops never coincide).
-    internal static ModelBuilder Tile(ModelBuilder m, Vector3 at, (Vector4 Top, Vector4 Seam) colours) => m
-        .Box(at + V(0, -0.17f, 0), V(TileSize, 0.28f, TileSize), colours.Seam)
-        .Box(at + V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), colours.Top);
+    internal static ModelBuilder Tile(ModelBuilder m, Vector3 at, (Vector4 Top, Vector4 Seam) colours) =>
+        TileTop(TileSlab(m, at, 1, colours.Seam), at, colours.Top);
+
+    /// <summary>The lower slab under <paramref name="tiles"/> tiles in a row northwards from the one at <paramref name="at"/>.</summary>
+    internal static ModelBuilder TileSlab(ModelBuilder m, Vector3 at, int tiles, Vector4 seam) =>
+        m.Box(at + V(0, -0.17f, (tiles - 1) * TileSize * 0.5f), V(TileSize, 0.28f, TileSize * tiles), seam);
+
+    /// <summary>The raised top of the tile at <paramref name="at"/>.</summary>
+    internal static ModelBuilder TileTop(ModelBuilder m, Vector3 at, Vector4 top) =>
+        m.Box(at + V(0, -0.05f, 0), V(TileSize - 0.1f, 0.1f, TileSize - 0.1f), top);
 
     /// <summary>A leafy round tree or a pine, about 3 units tall.</summary>
     public static Mesh TreeMesh(bool pine) => pine ? pineTree.Value : roundTree.Value;

@@ -44,26 +44,43 @@ public class HiddenFacesTests
     [Fact]
     public void Ground_tiles_baked_together_lose_the_sides_they_share_and_those_turned_from_the_camera_but_look_the_same()
     {
-        ModelBuilder Patch()
+        // A 3 × 3 patch, each tile on its own slab or each row northwards on one, as the ground is baked.
+        ModelBuilder Patch(bool rows)
         {
             var m = new ModelBuilder();
             for (var x = 0; x < 3; x++)
             {
                 for (var z = 0; z < 3; z++)
                 {
-                    Looks.Tile(m, new Vector3(x * Looks.TileSize, 0f, z * Looks.TileSize), Looks.GrassColours((x + z) % 2 == 0));
+                    var at = new Vector3(x * Looks.TileSize, 0f, z * Looks.TileSize);
+                    var colours = Looks.GrassColours((x + z) % 2 == 0);
+                    if (rows)
+                    {
+                        Looks.TileTop(m, at, colours.Top);
+                    }
+                    else
+                    {
+                        Looks.Tile(m, at, colours);
+                    }
+                }
+                if (rows)
+                {
+                    Looks.TileSlab(m, new Vector3(x * Looks.TileSize, 0f, 0f), 3, Looks.GrassColours(false).Seam);
                 }
             }
             return m;
         }
         var builds = new List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>();
         ModelBuilder.Builds = builds;
-        var patch = Patch().BuildStill("Patch", castsShadows: false);
+        var tiles = Patch(rows: false).BuildStill("Patch", castsShadows: false);
+        var patch = Patch(rows: true).BuildStill("Patch", castsShadows: false);
         ModelBuilder.Builds = null;
-        var whole = builds.Single().Whole;
+        var whole = builds[0].Whole;
         // Drawn without shadows, each tile keeps its top, its seam's top and the upper slab's south side (east and
-        // west the camera sees edge-on); the patch's rim keeps the south sides of the lower slabs.
-        Assert.Equal(9 * 6 + 3 * 2, patch.TriangleCount);
+        // west the camera sees edge-on); the patch's rim keeps the south sides of the lower slabs. A row's slab
+        // has one top for its three tiles.
+        Assert.Equal(9 * 6 + 3 * 2, tiles.TriangleCount);
+        Assert.Equal(9 * 4 + 3 * 2 + 3 * 2, patch.TriangleCount);
         foreach (var (direction, camera) in ModelPicture.FromTheCamera(shaken: false).Where(v => v.Camera))
         {
             // Fine enough for the 0.05 wide seams.
