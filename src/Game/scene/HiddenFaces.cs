@@ -68,6 +68,7 @@ internal static class HiddenFaces
         var triangles = mesh.TriangleCount;
         var keep = new bool[triangles];
         var solids = new SolidGrid(Solids(v, idx, parts));
+        var views = still ? Views(0f, 0f) : [];
         var dropped = 0;
         var part = 0;
         for (var t = 0; t < triangles; t++)
@@ -84,7 +85,7 @@ internal static class HiddenFaces
             n /= length;
             var hidden = length > 0f
                 && ((upright && n.Y < UnseenBelow)
-                    || (still && TurnedAwayAt(n, 0f, 0f, castsShadows, EdgeOn))
+                    || (still && TurnedAwayAt(n, views, castsShadows, EdgeOn))
                     || Buried(a, b, c, n, solids, part));
             keep[t] = !hidden;
             dropped += hidden ? 1 : 0;
@@ -129,11 +130,12 @@ internal static class HiddenFaces
         var idx = model.Indices;
         var keep = new bool[model.TriangleCount];
         var kept = 0;
+        var views = Views(yaw, spread);
         for (var t = 0; t < keep.Length; t++)
         {
             var a = v[idx[t * 3]];
             var n = Vector3.Cross(v[idx[t * 3 + 2]] - a, v[idx[t * 3 + 1]] - a);
-            keep[t] = n.LengthSquared() == 0f || !TurnedAwayAt(Vector3.Normalize(n), yaw, spread, castsShadows: true, TurnedAway);
+            keep[t] = n.LengthSquared() == 0f || !TurnedAwayAt(Vector3.Normalize(n), views, castsShadows: true, TurnedAway);
             kept += keep[t] ? 1 : 0;
         }
         return (kept == keep.Length ? model : Compact(model, keep, kept)).MakeReadOnly();
@@ -141,19 +143,29 @@ internal static class HiddenFaces
 
     // Whether a face of normal n, on a model turned by yaw ± spread degrees, faces away from the camera and (for a
     // shadow caster) the sun. Seven turns across the spread: between them a dot product moves by less than 0.002.
-    private static bool TurnedAwayAt(Vector3 n, float yaw, float spread, bool castsShadows, float threshold)
+    private static bool TurnedAwayAt(Vector3 n, (Vector3 Camera, Vector3 Sun)[] views, bool castsShadows, float threshold)
     {
-        for (var k = -3; k <= 3; k++)
+        foreach (var (camera, sun) in views)
         {
-            // The model's normal turned into the city: the same as the city's directions turned back.
-            var back = Euler.ToQuaternion(0f, -(yaw + k * spread / 3f), 0f);
-            if (Vector3.Dot(n, Vector3.Transform(CameraForward, back)) <= threshold
-                || (castsShadows && Vector3.Dot(n, Vector3.Transform(SunForward, back)) <= threshold))
+            if (Vector3.Dot(n, camera) <= threshold || (castsShadows && Vector3.Dot(n, sun) <= threshold))
             {
                 return false;
             }
         }
         return true;
+    }
+
+    // The camera's and the sun's directions in the space of a model turned by yaw ± spread: the city's directions
+    // turned back (one turn without a spread).
+    private static (Vector3 Camera, Vector3 Sun)[] Views(float yaw, float spread)
+    {
+        var views = new (Vector3, Vector3)[spread == 0f ? 1 : 7];
+        for (var k = 0; k < views.Length; k++)
+        {
+            var back = Euler.ToQuaternion(0f, -(yaw + (views.Length == 1 ? 0f : (k - 3) * spread / 3f)), 0f);
+            views[k] = (Vector3.Transform(CameraForward, back), Vector3.Transform(SunForward, back));
+        }
+        return views;
     }
 
     private sealed class Solid(int part, Vector3 min, Vector3 max, Side[] planes)
