@@ -67,7 +67,7 @@ internal static class HiddenFaces
         var idx = mesh.Indices;
         var triangles = mesh.TriangleCount;
         var keep = new bool[triangles];
-        var solids = new SolidGrid(Solids(v, idx, parts));
+        var solids = new SolidGrid(Solids(mesh, parts));
         var views = still ? Views(0f, 0f) : [];
         var dropped = 0;
         var part = 0;
@@ -168,15 +168,18 @@ internal static class HiddenFaces
         return views;
     }
 
-    private sealed class Solid(int part, Vector3 min, Vector3 max, Side[] planes)
+    /// <summary>A solid part: its box, and its bounding planes, found the first time a triangle falls in its box.</summary>
+    private sealed class Solid(Mesh mesh, int part, Part triangles, Vector3 min, Vector3 max)
     {
+        private Side[]? planes;
+
         public int Part => part;
 
         public Vector3 Min => min;
 
         public Vector3 Max => max;
 
-        public Side[] Planes => planes;
+        public Side[] Planes => planes ??= Sides(mesh.Vertices, mesh.Indices, triangles);
     }
 
     /// <summary>
@@ -242,10 +245,11 @@ internal static class HiddenFaces
     /// <summary>A bounding plane of a solid: points p with Normal · p = D, Normal outwards.</summary>
     private readonly record struct Side(Vector3 Normal, float D);
 
-    private static List<Solid> Solids(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> idx, IReadOnlyList<Part> parts)
+    private static List<Solid> Solids(Mesh mesh, IReadOnlyList<Part> parts)
     {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
         var list = new List<Solid>();
-        var planes = new List<Side>();
         for (var p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
@@ -253,32 +257,38 @@ internal static class HiddenFaces
             {
                 continue;
             }
-            planes.Clear();
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            for (var t = part.FirstTriangle; t < part.FirstTriangle + part.Triangles; t++)
+            for (var i = part.FirstTriangle * 3; i < (part.FirstTriangle + part.Triangles) * 3; i++)
             {
-                var a = v[idx[t * 3]];
-                var b = v[idx[t * 3 + 1]];
-                var c = v[idx[t * 3 + 2]];
-                min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
-                max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
-                var n = Vector3.Cross(c - a, b - a);
-                if (n.LengthSquared() < 1e-20f)
-                {
-                    continue;
-                }
-                n = Vector3.Normalize(n);
-                var plane = new Side(n, Vector3.Dot(n, a));
-                // The two halves of a quad share their plane.
-                if (planes.Count == 0 || !Same(planes[^1], plane))
-                {
-                    planes.Add(plane);
-                }
+                min = Vector3.Min(min, v[idx[i]]);
+                max = Vector3.Max(max, v[idx[i]]);
             }
-            list.Add(new Solid(p, min, max, [.. planes]));
+            list.Add(new Solid(mesh, p, part, min, max));
         }
         return list;
+    }
+
+    private static Side[] Sides(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> idx, Part part)
+    {
+        var planes = new List<Side>();
+        for (var t = part.FirstTriangle; t < part.FirstTriangle + part.Triangles; t++)
+        {
+            var a = v[idx[t * 3]];
+            var n = Vector3.Cross(v[idx[t * 3 + 2]] - a, v[idx[t * 3 + 1]] - a);
+            if (n.LengthSquared() < 1e-20f)
+            {
+                continue;
+            }
+            n = Vector3.Normalize(n);
+            var plane = new Side(n, Vector3.Dot(n, a));
+            // The two halves of a quad share their plane.
+            if (planes.Count == 0 || !Same(planes[^1], plane))
+            {
+                planes.Add(plane);
+            }
+        }
+        return [.. planes];
     }
 
     private static bool Same(Side a, Side b) =>
