@@ -116,6 +116,20 @@ public class HiddenFacesTests
     }
 
     [Fact]
+    public void A_settled_part_takes_the_copy_for_its_turn_in_the_world_and_a_tilted_one_keeps_its_model()
+    {
+        TestScene.NewWorld();
+        var parent = new GameObject("Site");
+        parent.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var fence = Looks.Settle(Looks.Part(parent.Transform, "Fence", Looks.FenceMesh, Vector3.One, new Vector3(0f, 37f, 0f)));
+        Assert.Same(HiddenFaces.Turned(Looks.FenceMesh, 127f), fence.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.NotSame(HiddenFaces.Turned(Looks.FenceMesh, 37f), fence.GetComponent<MeshFilter>()!.SharedMesh);
+
+        var tilted = Looks.Settle(Looks.Part(parent.Transform, "Fence", Looks.FenceMesh, Vector3.One, new Vector3(12f, 0f, 0f)));
+        Assert.Same(Looks.FenceMesh, tilted.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Fact]
     public void Only_closed_convex_meshes_count_as_solid()
     {
         Assert.True(HiddenFaces.IsSolid(Meshes.Box));
