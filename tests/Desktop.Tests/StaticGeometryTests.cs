@@ -19,6 +19,7 @@ public class StaticGeometryTests
     private bool Frame(params (MeshRenderer R, Mesh Mesh, Matrix4x4 M, Vector4 Color, int Flags)[] items)
     {
         frame++;
+        statics.BeginFrame(items.Length, frame);
         var merged = false;
         for (var i = 0; i < items.Length; i++)
         {
@@ -110,6 +111,28 @@ public class StaticGeometryTests
         Assert.True(FramesUntilMerged(ground, Meshes.Box, wide) > 0);
         var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
         Assert.True(cell.Extent.X >= StaticGeometry.CellSize * 1.2f, "the cell's box holds all of the wide renderer");
+    }
+
+    [Fact]
+    public void A_city_built_at_once_is_merged_in_its_first_frame_and_what_moves_leaves()
+    {
+        var city = Enumerable.Range(0, StaticGeometry.BurstSize + 6).Select(i => Renderer("house" + i)).ToArray();
+        var cart = Renderer("cart");
+        (MeshRenderer, Mesh, Matrix4x4, Vector4, int)[] Poses(int f) =>
+            [(cart, Meshes.Box, At(f * 0.1f, 0), Vector4.One, Flags), .. city.Select((r, i) => (r, Meshes.Box, At(i % 10 * 3, i / 10 * 3 + 40), Vector4.One, Flags))];
+        Assert.True(Frame(Poses(0)), "the cart too is drawn merged in the first frame");
+        Assert.Equal(city.Length + 1, statics.MemberCount);
+        Assert.False(Frame(Poses(1)), "the cart moved: an instance again");
+        Assert.False(Frame(Poses(2)));
+        Assert.Equal(city.Length, statics.MemberCount);
+
+        // A few newcomers later are things arriving: they wait as before.
+        var late = Renderer("late");
+        for (var f = 0; f < 3; f++)
+        {
+            Frame([(late, Meshes.Box, At(1, 1), Vector4.One, Flags), .. Poses(3 + f)[1..]]);
+        }
+        Assert.Equal(city.Length, statics.MemberCount);
     }
 
     [Fact]

@@ -148,6 +148,9 @@ public sealed partial class SceneRenderer
             }
             if (cache.Missing(grid, ref a0, ref b0, ref a1, ref b1))
             {
+                // One pass a frame: the part up to where the buffer wraps now, the rest next time.
+                a1 = NextWrap(a0, cache.Width / ViewGrid.Tile, a1);
+                b1 = NextWrap(b0, cache.Height / ViewGrid.Tile, b1);
                 FillTiles(registry, a0, b0, a1, b1);
                 return;
             }

@@ -13,6 +13,7 @@ public sealed partial class SceneRenderer
         maxBounds = new Vector3(float.MinValue);
         anyCaster = false;
         var renderers = registry.Renderers;
+        statics.BeginFrame(renderers.Count, frame);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

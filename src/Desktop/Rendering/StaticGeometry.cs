@@ -15,6 +15,9 @@ internal sealed partial class StaticGeometry : IDisposable
 {
     public const int SettleFrames = 30;
 
+    /// <summary>This many renderers seen for the first time in one frame are a city being built, not things arriving.</summary>
+    public const int BurstSize = 64;
+
     /// <summary>What a renderer seen moving waits before it may join (it is likely to move again).</summary>
     public const int MovedSettleFrames = 600;
     public const int MaxSettleFrames = 60 * 120;
@@ -43,6 +46,7 @@ internal sealed partial class StaticGeometry : IDisposable
     private readonly List<MeshRenderer> releaseScratch = new();
     private readonly bool onGpu;
     private int rebuildsThisFrame;
+    private int burstUntil = -1;
 
     /// <param name="onGpu">False bakes without uploading (for tests without a window).</param>
     public StaticGeometry(bool onGpu = true)
@@ -103,14 +107,27 @@ internal sealed partial class StaticGeometry : IDisposable
     }
 
     /// <summary>
+    /// Starts a frame of tracking <paramref name="renderers"/> renderers: when many more than are tracked, the city
+    /// was just built (or loaded), and this frame bakes it whole.
+    /// </summary>
+    public void BeginFrame(int renderers, int frame)
+    {
+        if (renderers - tracked.Count >= BurstSize)
+        {
+            burstUntil = frame;
+        }
+    }
+
+    /// <summary>
     /// Notes this frame's state of a renderer. Returns true when its cell's merged mesh draws it, so it needs no
     /// instance; false when it is drawn as an instance this frame.
     /// </summary>
     public bool Track(MeshRenderer r, Mesh mesh, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags, Vector3 center, Vector3 extent, int frame)
     {
-        if (!tracked.TryGetValue(r, out var t))
+        var isNew = !tracked.TryGetValue(r, out var known);
+        var t = known ?? (spare.Count > 0 ? spare.Pop() : new Tracked());
+        if (isNew)
         {
-            t = spare.Count > 0 ? spare.Pop() : new Tracked();
             t.Renderer = r;
             tracked.Add(r, t);
         }
@@ -146,12 +163,21 @@ internal sealed partial class StaticGeometry : IDisposable
             t.Emission = emission;
             t.Flags = flags;
             t.Stable = 0;
+            t.Burst = false;
         }
-        if (t.Cell is null && t.Stable >= t.Settle && t.Stable >= MeshSettle(mesh) && Mergeable(mesh, color))
+        if (isNew && frame == burstUntil)
+        {
+            // A city built at once: it joins its cells this frame; what moves leaves them the next.
+            t.Settle = 0;
+            t.Burst = true;
+        }
+        var settled = t.Stable >= t.Settle && (t.Stable >= MeshSettle(mesh) || (t.Burst && !meshSettle.ContainsKey(mesh)));
+        if (t.Cell is null && settled && Mergeable(mesh, color))
         {
             Join(t, center, frame);
         }
-        return false;
+        // In a burst every cell is baked before anything is drawn.
+        return t.Cell is not null && frame == burstUntil;
     }
 
     private int MeshSettle(Mesh mesh) => meshSettle.TryGetValue(mesh, out var n) ? n : SettleFrames;
@@ -200,7 +226,7 @@ internal sealed partial class StaticGeometry : IDisposable
         foreach (var cell in cells)
         {
             // Newcomers wait a little, so that a building's worth of them joins in one rebuild.
-            if (cell.LostMembers || (cell.HasPending && rebuildsThisFrame == 0 && frame - cell.PendingSince >= JoinDelayFrames))
+            if (cell.LostMembers || (cell.HasPending && (frame <= burstUntil || (rebuildsThisFrame == 0 && frame - cell.PendingSince >= JoinDelayFrames))))
             {
                 cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
                 rebuildsThisFrame++;
@@ -301,6 +327,9 @@ internal sealed partial class StaticGeometry : IDisposable
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
 
+        /// <summary>First seen among a city built at once: it joined its cell at once, whatever its mesh's history.</summary>
+        public bool Burst;
+
         /// <summary>The world box of its baked triangles.</summary>
         public Vector3 BoxMin;
 
@@ -323,6 +352,7 @@ internal sealed partial class StaticGeometry : IDisposable
             Top = 0f;
             Pending = false;
             BoxMin = BoxMax = default;
+            Burst = false;
         }
     }
 }
