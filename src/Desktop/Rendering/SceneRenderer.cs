@@ -72,8 +72,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     public bool ShadowMapValid => shadow.IsValid;
 
-    /// <summary>Whether the last frame rendered the shadow map (the main light casts shadows and the driver has them).</summary>
-    public bool ShadowsDrawn => shadowsDrawn;
+    /// <summary>Whether the last frame drew shadows from either map (the main light casts shadows and the driver has them).</summary>
+    public bool ShadowsDrawn => shadowsDrawn || staticShadowsDrawn;
 
     /// <summary>Pixels of the target per screen pixel: 2 for a supersampled screenshot, else 1.</summary>
     public int RenderScale { get; set; } = 1;
