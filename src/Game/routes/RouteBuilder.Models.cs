@@ -9,8 +9,9 @@ internal static partial class RouteBuilder
 {
     private static readonly Lazy<Mesh> plate = new(() => new ModelBuilder()
         .RoundBox(V(0, 0.35f, 0), V(0.92f, 0.1f, 0.95f), Palette.White, 0.04f)
-        .Box(V(0, 0.41f, 0.3f), V(0.8f, 0.02f, 0.06f), Palette.Silver)
-        .Box(V(0, 0.41f, -0.3f), V(0.8f, 0.02f, 0.06f), Palette.Silver)
+        // Grooves as flat strips: a groove's sides would be a third of a pixel tall, on every plate, every frame.
+        .Add(Meshes.Plane, V(0, 0.42f, 0.3f), V(0.8f, 1f, 0.06f), Palette.Silver)
+        .Add(Meshes.Plane, V(0, 0.42f, -0.3f), V(0.8f, 1f, 0.06f), Palette.Silver)
         .Build("Belt.Plate", upright: true));
 
     private static readonly Lazy<Mesh> arrow = new(() => new ModelBuilder()
