@@ -6,6 +6,7 @@
 #   ROUNDS=3 bench/desktop.sh        three runs of each, alternating; the medians of the runs are compared
 #   FRAMES=1800 bench/desktop.sh     frames per run (default 900)
 #   NO_BUILD=1 bench/desktop.sh      use the last Release build
+# Work times come from the median run of a scene by work median; first frames are the median over the runs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 FRAMES=${FRAMES:-900}
@@ -47,6 +48,10 @@ done
 pick() { printf '%s\n' "$@" | sort -n -k1,1 | awk '{ l[NR] = $0 } END { print l[int((NR + 1) / 2)] }'; }
 read -r cm cp ca cx cb cf ct <<<"$(pick "${cubes[@]}")"
 read -r bm bp ba bx bb bf bt <<<"$(pick "${city[@]}")"
+# The first frame is one sample a run: the median over the runs, not the one of the median run by work time.
+firsts() { printf '%s\n' "$@" | awk '{ print $6 }' | sort -n | awk '{ l[NR] = $0 } END { print l[int((NR + 1) / 2)] }'; }
+cf=$(firsts "${cubes[@]}")
+bf=$(firsts "${city[@]}")
 
 printf '%-31s %12s %12s %18s %8s %12s %10s\n' "scene ($SIZE, shadows on)" "work median" "work p99" "draw calls avg/max" "B/frame" "first frame" "triangles"
 printf '%-31s %9s ms %9s ms %18s %8s %9s ms %10s\n' "2,000 cubes (--bench-scene)" "$cm" "$cp" "$ca/$cx" "$cb" "$cf" "$ct"
