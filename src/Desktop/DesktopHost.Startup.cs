@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
 #endif
         });
         w.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.DefaultFileName), log));
+        JsonLinesAnalytics.PrepareAhead();
         return w;
     }
 

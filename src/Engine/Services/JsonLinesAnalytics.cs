@@ -16,6 +16,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     public const long DefaultMaxBytes = 1024 * 1024;
 
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly ILog? log;
@@ -39,6 +41,21 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         this.log = log;
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
+
+    /// <summary>
+    /// Builds the JSON encoder's tables and runs a writer and the time stamp's format once on a pool thread (about
+    /// 10 ms the first time), so that the first event, written while the game's scene loads, does not wait for them.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(static () =>
+    {
+        using var w = new Utf8JsonWriter(new ArrayBufferWriter<byte>(128), WriterOptions);
+        w.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        DateTime.UnixEpoch.TryFormat(time, out var written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..written]);
+        w.WriteNumber("value", 0.5f);
+        w.WriteEndObject();
+    });
 
     public string FilePath { get; }
 
@@ -96,7 +113,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         w.Reset(buffer);
         w.WriteStartObject();
         Span<char> time = stackalloc char[32];
-        clock().UtcDateTime.TryFormat(time, out var written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        clock().UtcDateTime.TryFormat(time, out var written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
         w.WriteString("time", time[..written]);
         w.WriteString("event", kind);
         return w;
