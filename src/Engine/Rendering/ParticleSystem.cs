@@ -166,6 +166,8 @@ public sealed partial class ParticleSystem : Behaviour
     protected internal override void Awake()
     {
         EnsureRandom();
+        // The buffer is made with the system, not at its first burst in play.
+        EnsureBuffer();
         if (PlayOnAwake)
         {
             Play();

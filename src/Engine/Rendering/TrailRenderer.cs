@@ -102,6 +102,12 @@ public sealed class TrailRenderer : Behaviour
     protected internal override void OnEnable()
     {
         Clear();
+        // Room for the longest trail now: growing it while it draws itself (a plane's climb) cost garbage.
+        var max = Math.Max(2, MaxPoints);
+        if (points.Length < max)
+        {
+            points = new TrailPoint[max];
+        }
         registry = RenderRegistry.Of(World);
         registry.TrailRenderers.Add(this);
     }

@@ -50,10 +50,17 @@ public partial class Upgrade
         }
     }
 
+    // Kept: a pad that appears again in play looks for the cart without making lists.
+    [NonSerialized]
+    private readonly List<Collider> mine = new(2);
+
+    [NonSerialized]
+    private readonly List<Collider> theirs = new(4);
+
     private bool Overlaps(Player player)
     {
-        var mine = new List<Collider>(2);
-        var theirs = new List<Collider>(4);
+        mine.Clear();
+        theirs.Clear();
         money!.GameObject.GetComponents(mine);
         player.GameObject.GetComponents(theirs);
         foreach (var a in mine)

@@ -10,8 +10,12 @@ public partial class Pool
     /// <summary>What one stack reserves at most, so an "endless" stack does not fill memory.</summary>
     public const int MaxReservePerStack = 256;
 
-    /// <summary>Reserved beyond the stacks for each kind: the items a factory holds between its input and output.</summary>
-    public const int SpareItems = 4;
+    /// <summary>
+    /// Made beyond the stacks for each kind: items between a factory's input and output, and items flying into
+    /// pool-backed stacks (coins into a pad or the cart, parts into a set piece's pad), one a frame for a fifth of a
+    /// second, from one source and into another at once.
+    /// </summary>
+    public const int SpareItems = 32;
 
     private static readonly int Kinds = Enum.GetValues<ItemType>().Length;
 

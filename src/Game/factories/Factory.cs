@@ -54,8 +54,12 @@ public class Factory : Building
     {
         base.Awake();
         duration = Period(level);
-        // The items of a cycle fly under the factory: their room is made now, not at the first cycle.
+        // The items of a cycle fly under the factory: their room, and their flights, are made now, not in play.
         Transform.ReserveChildren(4);
+        while (idleFlights.Count < 2)
+        {
+            idleFlights.Add(new FactoryFlight());
+        }
         RestartInvokes();
     }
 

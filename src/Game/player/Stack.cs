@@ -60,12 +60,10 @@ public class Stack : Behaviour
     public bool isEmpty => count == 0;
 
     /// <summary>
-    /// The items the pool makes ahead for this stack: what it can hold at once, or, pool-backed, the arrivals that
-    /// can be in flight together (one a frame at the fastest pull).
+    /// The items the pool makes ahead for this stack: what it can hold at once. A pool-backed stack holds none (its
+    /// arrivals in flight are the pool's spare), so pads that come and go do not change what is made.
     /// </summary>
-    public int Reservation => isPool
-        ? (int)MathF.Ceiling(pushTime * 60f) + 1
-        : Math.Clamp(maxCount, 0, Pool.MaxReservePerStack);
+    public int Reservation => isPool ? 0 : Math.Clamp(maxCount, 0, Pool.MaxReservePerStack);
 
     /// <summary>Children a stack makes room for beyond what it holds: items taken from it, still on their way out.</summary>
     public const int LeavingRoom = 4;
@@ -74,12 +72,10 @@ public class Stack : Behaviour
     {
         // The items it may hold are made now, and the lists that take them in are grown now, not in play.
         var room = Reservation;
-        if (!isPool)
-        {
-            items.EnsureCapacity(room);
-        }
-        // Taken items stay children while they fly out (into a factory, say): a few more than it holds.
-        Transform.ReserveChildren(room + LeavingRoom);
+        items.EnsureCapacity(room);
+        // Children: what it holds, the items taken from it still flying out (into a factory, say), or, pool-backed,
+        // the arrivals in flight together (one a frame at the fastest pull).
+        Transform.ReserveChildren(isPool ? (int)MathF.Ceiling(pushTime * 60f) + 1 : room + LeavingRoom);
         Pool.active?.Reserve(this);
     }
 
