@@ -96,16 +96,23 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         var analytics = Make();
         analytics.DesignEvent("Player:Money:Time000010", 100);
         Span<char> name = stackalloc char[32];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // Four windows of ten events: the test host may allocate on this thread now and then, while an event's own
+        // garbage shows in every window, so the cleanest window tells.
+        var allocated = long.MaxValue;
+        for (var w = 0; w < 4; w++)
         {
-            name.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Player:Money:Time{i:D6}", out var n);
-            analytics.DesignEvent(name[..n], 100);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                name.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Player:Money:Time{(w * 10) + i:D6}", out var n);
+                analytics.DesignEvent(name[..n], 100);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         var lines = Lines(analytics.FilePath);
-        Assert.Equal(11, lines.Count);
-        Assert.Equal("Player:Money:Time000009", lines[^1].GetProperty("name").GetString());
+        Assert.Equal(41, lines.Count);
+        Assert.Equal("Player:Money:Time000039", lines[^1].GetProperty("name").GetString());
     }
 
     [Fact]

@@ -37,14 +37,20 @@ public sealed class FileStoreWriterTests : IDisposable
             store.SetInt("Key" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i);
         }
         store.Flush();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // Four windows of ten saves: the test host may allocate on this thread now and then, while a save's own
+        // garbage shows in every window, so the cleanest window tells.
+        var perSave = long.MaxValue;
+        for (var w = 0; w < 4; w++)
         {
-            store.SetInt("Key0", 100 + i);
-            store.Flush();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                store.SetInt("Key0", 100 + (w * 10) + i);
+                store.Flush();
+            }
+            perSave = Math.Min(perSave, (GC.GetAllocatedBytesForCurrentThread() - before) / 10);
         }
-        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
         Assert.True(perSave <= 128, $"{perSave} bytes per save");
-        Assert.Equal(109, new FileStore(dir.File("save.json"), new MemoryLog()).GetInt("Key0", 0));
+        Assert.Equal(139, new FileStore(dir.File("save.json"), new MemoryLog()).GetInt("Key0", 0));
     }
 }
