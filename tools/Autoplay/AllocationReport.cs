@@ -13,6 +13,9 @@ internal sealed class AllocationReport
 
     public long SteadyBytes { get; private set; }
 
+    /// <summary>Steady frames whose step allocated.</summary>
+    public int SteadyAllocatingFrames { get; private set; }
+
     public long ChangeBytes { get; private set; }
 
     public int Changes { get; set; }
@@ -34,9 +37,13 @@ internal sealed class AllocationReport
         }
         SteadyFrames++;
         SteadyBytes += bytes;
-        if (bytes > 0 && samples.Count < 20)
+        if (bytes > 0)
         {
-            samples.Add(string.Create(CultureInfo.InvariantCulture, $"{time:0.00} s: {bytes} B"));
+            SteadyAllocatingFrames++;
+            if (samples.Count < 20)
+            {
+                samples.Add(string.Create(CultureInfo.InvariantCulture, $"{time:0.00} s: {bytes} B"));
+            }
         }
     }
 
