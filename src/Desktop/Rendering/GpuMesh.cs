@@ -28,11 +28,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int drawCount;
     private bool loaded;
 
-    public GpuMesh(Mesh source)
-    {
-        Source = source;
-        Upload();
-    }
+    /// <summary>A record for the mesh; its GPU copy is made by the first <see cref="Refresh"/>.</summary>
+    public GpuMesh(Mesh source) => Source = source;
 
     public Mesh Source { get; }
 

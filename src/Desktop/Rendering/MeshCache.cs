@@ -11,7 +11,7 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is released.</summary>
     public const int IdleFrames = 600;
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<GpuMesh> used = new();
     private readonly List<Mesh> releaseScratch = new(256);
 
@@ -27,6 +27,18 @@ internal sealed class MeshCache : IDisposable
             g.ClearInstances();
         }
         used.Clear();
+    }
+
+    /// <summary>
+    /// Makes the record of a mesh seen for the first time, without uploading it: a mesh first drawn merged may be
+    /// drawn as instances much later, in steady play, which must not allocate then.
+    /// </summary>
+    public void Reserve(Mesh mesh)
+    {
+        if (!meshes.ContainsKey(mesh))
+        {
+            meshes.Add(mesh, new GpuMesh(mesh));
+        }
     }
 
     public GpuMesh Get(Mesh mesh, int frame)

@@ -21,7 +21,8 @@ internal sealed class StaticCell : IDisposable
     private static readonly Comparison<StaticGeometry.Tracked> ByTopDescending = static (a, b) => b.Top.CompareTo(a.Top);
 
     private readonly bool onGpu;
-    private readonly List<StaticGeometry.Tracked> members = new();
+    // Room for a crowded cell from the start, so that members coming and going never grow the list in play.
+    private readonly List<StaticGeometry.Tracked> members = new(1024);
     private readonly List<MergedMesh> pages = new();
     private int pageCount;
     private Vector3 removedMin = new(float.MaxValue);

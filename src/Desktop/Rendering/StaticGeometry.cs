@@ -36,11 +36,12 @@ internal sealed partial class StaticGeometry : IDisposable
     public const int ExpectedRenderers = 8192;
 
     /// <summary>Records made up front for renderers seen for the first time (items the pool made ahead, say).</summary>
-    public const int SpareRecords = 1024;
+    public const int SpareRecords = 4096;
 
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
     private readonly Stack<Tracked> spare = new(SpareRecords);
-    private readonly Dictionary<Mesh, int> meshSettle = new(ReferenceEqualityComparer.Instance);
+    // Room for every mesh of a city from the start: a whole city is baked at once, and its meshes' first moves come later.
+    private readonly Dictionary<Mesh, int> meshSettle = new(512, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, StaticCell> cellsByKey = new();
     private readonly List<StaticCell> cells = new();
     private readonly List<MeshRenderer> releaseScratch = new();
@@ -106,6 +107,9 @@ internal sealed partial class StaticGeometry : IDisposable
         return min.X <= max.X;
     }
 
+    /// <summary>Whether the last <see cref="Track"/> saw its renderer for the first time.</summary>
+    public bool LastWasNew { get; private set; }
+
     /// <summary>
     /// Starts a frame of tracking <paramref name="renderers"/> renderers: when many more than are tracked, the city
     /// was just built (or loaded), and this frame bakes it whole.
@@ -125,6 +129,7 @@ internal sealed partial class StaticGeometry : IDisposable
     public bool Track(MeshRenderer r, Mesh mesh, in Matrix4x4 m, Vector4 color, Vector3 emission, int flags, Vector3 center, Vector3 extent, int frame)
     {
         var isNew = !tracked.TryGetValue(r, out var known);
+        LastWasNew = isNew;
         var t = known ?? (spare.Count > 0 ? spare.Pop() : new Tracked());
         if (isNew)
         {
