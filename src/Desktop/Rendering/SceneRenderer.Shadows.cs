@@ -180,6 +180,20 @@ public sealed partial class SceneRenderer
         map.End(width, height);
     }
 
+    /// <summary>The cells' casters into the bound map, those its light box reaches.</summary>
+    private void DrawCellCasters(in Matrix4x4 lightViewProj)
+    {
+        depthMerged.Use();
+        depthMerged.Set("lightViewProj", lightViewProj);
+        foreach (var cell in statics.Cells)
+        {
+            if (cell.HasCasters && !cell.IsEmpty && InClipBox(cell.Center, cell.Extent, lightViewProj))
+            {
+                DrawCalls += cell.Draw(castersOnly: true);
+            }
+        }
+    }
+
     /// <summary>The clip-space x and y range a world box covers under an orthographic light view-projection.</summary>
     private static (float X0, float Y0, float X1, float Y1) LightRect(Vector3 center, Vector3 extent, in Matrix4x4 m)
     {

@@ -136,8 +136,15 @@ public sealed partial class SceneRenderer : IDisposable
         }
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
-        staticShadowsDrawn = shadowsOn && RenderStaticShadow(light!);
-        if (shadowsOn && dynamicCasters > 0)
+        // A city baked this frame (the first, or a load) draws its casters into the view's map now and lays out
+        // the still casters' map the next frame: that big map would hold back the first picture.
+        var cellsInViewMap = shadowsOn && statics.BakedAtOnce && statics.HasCasters;
+        staticShadowsDrawn = shadowsOn && !cellsInViewMap && RenderStaticShadow(light!);
+        if (cellsInViewMap)
+        {
+            casterTiles = ~0UL;
+        }
+        if (shadowsOn && (dynamicCasters > 0 || cellsInViewMap))
         {
             var (rx, ry, rw, rh) = TileRect(casterTiles, shadow.Size);
             shadow.Begin(rx, ry, rw, rh);
@@ -146,6 +153,10 @@ public sealed partial class SceneRenderer : IDisposable
             foreach (var g in meshes.Used)
             {
                 DrawCalls += g.DrawCasters();
+            }
+            if (cellsInViewMap)
+            {
+                DrawCellCasters(shadow.LightViewProjection);
             }
             Rlgl.DisableShader();
             shadow.End(width, height);

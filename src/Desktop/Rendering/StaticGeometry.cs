@@ -107,6 +107,9 @@ internal sealed partial class StaticGeometry : IDisposable
         return min.X <= max.X;
     }
 
+    /// <summary>Whether the last <see cref="EndFrame"/> baked a city built at once.</summary>
+    public bool BakedAtOnce { get; private set; }
+
     /// <summary>Whether the last <see cref="Track"/> saw its renderer for the first time.</summary>
     public bool LastWasNew { get; private set; }
 
@@ -219,6 +222,7 @@ internal sealed partial class StaticGeometry : IDisposable
     public void EndFrame(int frame)
     {
         rebuildsThisFrame = 0;
+        BakedAtOnce = frame == burstUntil;
         frameChangedMin = new Vector3(float.MaxValue);
         frameChangedMax = new Vector3(float.MinValue);
         var count = 0;

@@ -52,6 +52,10 @@ public static class BusyCity
                     iron ??= f as IronFactory;
                     feeder.Add(f);
                     break;
+                case Spaceship ship:
+                    // Steady play from the first frame: the ship's opening, its bangs and camera moves, is a set piece.
+                    ship.SkipOpening();
+                    break;
             }
         }
         if (store is null || iron is null)

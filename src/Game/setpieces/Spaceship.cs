@@ -72,7 +72,41 @@ public partial class Spaceship : Building
         }
     }
 
-    protected internal override void Start() => Explode();
+    private bool openingSkipped;
+
+    protected internal override void Start()
+    {
+        if (openingSkipped)
+        {
+            Plane.Return(GetComponentInParent<City>());
+            return;
+        }
+        Explode();
+    }
+
+    /// <summary>
+    /// Starts as the opening leaves it, without playing it: the engines on their landing spots, the ship turned and
+    /// its pad grown. For measuring the finished city in steady play; call before the ship's first frame.
+    /// </summary>
+    public void SkipOpening()
+    {
+        openingSkipped = true;
+        for (var i = 0; i < engines.Count && i < parts.Count; i++)
+        {
+            var t = engines[i].Transform;
+            t.SetParent(Transform, worldPositionStays: true);
+            t.Position = parts[i].Position;
+            t.LocalRotation = parts[i].LocalRotation;
+        }
+        if (model is not null)
+        {
+            model.LocalEulerAngles = new Vector3(6f, -90f, 0f);
+        }
+        if (upgrade is not null)
+        {
+            upgrade.Transform.LocalScale = Vector3.One;
+        }
+    }
 
     // The opening: bangs at 1.0, 1.25, 1.5 and 1.75 s, the sag 1.75-2.25 s, the pad grows 3.5-3.75 s, control at 4.75 s.
     private void Explode()
