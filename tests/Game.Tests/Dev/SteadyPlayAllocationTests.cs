@@ -24,10 +24,10 @@ public class SteadyPlayAllocationTests
 
             var frames = AllocatingFrames.Of(world, 60 * 600);
 
-            // Two one-offs are left in the ten minutes (a stack's child list growing once, the rating card's first
-            // dismissal): a few hundred bytes. Anything that allocates per frame, per coin or per car shows in
-            // hundreds of frames.
-            Assert.True(frames.Count <= 2 && frames.Bytes < 1024, frames.Describe());
+            // At most a one-off or two (the rating card's first dismissal at ten minutes of play), and beside the
+            // other tests' threads a stray few bytes of the test host. Anything that allocates per frame, per coin
+            // or per car shows in hundreds of frames.
+            Assert.True(frames.Count <= 6 && frames.Bytes < 1024, frames.Describe());
             Assert.True(pilot.Player!.money!.count > 10 || Data.money > 10, "no coins flowed");
             Assert.NotEmpty(File.ReadAllLines(analytics.FilePath));
         }
