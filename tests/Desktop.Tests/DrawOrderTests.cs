@@ -37,18 +37,25 @@ public class DrawOrderTests
         Assert.Equal([-3f, 0f, 5f, 9f], cells.Select(c => c.Center.Z));
     }
 
-    public static TheoryData<ulong, int, int, int, int> Tiles => new()
+    public static TheoryData<(int Row, int Column)[], int, int, int, int> Tiles => new()
     {
-        // tiles (bit row * 8 + column), then the texels of a 1024 map: x, y, width, height
-        { 0UL, 0, 0, 0, 0 },
-        { 1UL, 0, 0, 130, 130 },
-        { 1UL << 63, 894, 894, 130, 130 },
-        { (1UL << (2 * 8 + 3)) | (1UL << (4 * 8 + 5)), 382, 254, 388, 388 },
-        { ulong.MaxValue, 0, 0, 1024, 1024 },
+        // marked tiles of the 32 x 32 grid, then the texels of a 1024 map: x, y, width, height
+        { [], 0, 0, 0, 0 },
+        { [(0, 0)], 0, 0, 34, 34 },
+        { [(31, 31)], 990, 990, 34, 34 },
+        { [(2, 3), (4, 5)], 94, 62, 100, 100 },
+        { [(0, 0), (31, 31)], 0, 0, 1024, 1024 },
     };
 
     [Theory]
     [MemberData(nameof(Tiles))]
-    public void The_moving_shadow_map_is_drawn_round_the_marked_tiles_with_a_margin_for_the_taps(ulong tiles, int x, int y, int width, int height) =>
-        Assert.Equal((x, y, width, height), SceneRenderer.TileRect(tiles, 1024));
+    public void The_moving_shadow_map_is_drawn_round_the_marked_tiles_with_a_margin_for_the_filter((int Row, int Column)[] marked, int x, int y, int width, int height)
+    {
+        var rows = new int[SceneRenderer.ShadowTiles];
+        foreach (var (row, column) in marked)
+        {
+            rows[row] |= 1 << column;
+        }
+        Assert.Equal((x, y, width, height), SceneRenderer.TileRect(rows, 1024));
+    }
 }

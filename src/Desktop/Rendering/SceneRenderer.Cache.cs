@@ -236,7 +236,7 @@ public sealed partial class SceneRenderer
         compose.Set("shadowMap", 1);
         compose.Set("shadowsOn", shadowsDrawn ? 1 : 0);
         compose.Set("shadowBias", ShadowBias);
-        compose.Set("shadowTiles", (int)(uint)casterTiles, (int)(uint)(casterTiles >> 32));
+        compose.Set("shadowRows", casterRows);
         compose.Set("origin", ViewGrid.Mod(grid.OriginS, cache.Width), ViewGrid.Mod(grid.OriginT, cache.Height));
         compose.Set("bufferSize", cache.Width, cache.Height);
         compose.Set("screenSize", new Vector2(width, height));

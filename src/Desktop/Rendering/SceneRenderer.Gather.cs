@@ -109,7 +109,7 @@ public sealed partial class SceneRenderer
     {
         var visible = 0;
         dynamicCasters = 0;
-        casterTiles = 0;
+        Array.Clear(casterRows);
         // The rest first, then the casters: each batch then ends with its casters, which alone the shadow pass draws.
         for (var sweep = 0; sweep < 2; sweep++)
         {
@@ -152,9 +152,9 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Counts a caster of the moving casters' map and marks the tiles (of an 8 × 8 grid over the map) its depth lands
-    /// in: in light space a caster's shadow falls exactly under its own footprint, so the lit shader samples the map
-    /// only in marked tiles.
+    /// Counts a caster of the moving casters' map and marks the tiles (of a 32 × 32 grid over the map) its depth
+    /// lands in: in light space a caster's shadow falls exactly under its own footprint, so the shaders sample the
+    /// map only in marked tiles.
     /// </summary>
     private void MarkCaster(Vector3 center, Vector3 extent, in Matrix4x4 lightViewProj)
     {
@@ -169,12 +169,11 @@ public sealed partial class SceneRenderer
         var x1 = Tile(c.X + ex + pad);
         var y0 = Tile(c.Y - ey - pad);
         var y1 = Tile(c.Y + ey + pad);
+        // Bits x0..x1 of each row.
+        var bits = (int)((uint.MaxValue >> (31 - (x1 - x0))) << x0);
         for (var y = y0; y <= y1; y++)
         {
-            for (var x = x0; x <= x1; x++)
-            {
-                casterTiles |= 1UL << (y * ShadowTiles + x);
-            }
+            casterRows[y] |= bits;
         }
     }
 

@@ -120,7 +120,7 @@ public sealed partial class SceneRenderer
         }
         lit.Set("shadowsOn", shadowsDrawn ? 1 : 0);
         lit.Set("shadowBias", ShadowBias);
-        lit.Set("shadowTiles", (int)(uint)casterTiles, (int)(uint)(casterTiles >> 32));
+        lit.Set("shadowRows", casterRows);
         lit.Set("shadowMap", 1);
         SetStaticShadow(lit);
     }

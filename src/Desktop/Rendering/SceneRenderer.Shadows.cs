@@ -34,28 +34,27 @@ public sealed partial class SceneRenderer
     private int staticShadowGeneration;
 
     /// <summary>Tiles a side of the grid over the moving casters' map that says where casters are.</summary>
-    private const int ShadowTiles = 8;
+    internal const int ShadowTiles = 32;
 
     /// <summary>One bit per tile, row by row from the bottom left: set where a moving caster's depth may be.</summary>
-    private ulong casterTiles;
+    private readonly int[] casterRows = new int[ShadowTiles];
 
     /// <summary>
     /// The texels of the moving casters' map around every marked tile, two texels wider on each side (the lit shader
     /// samples half a texel round a pixel of a marked tile): the only part it reads, so the only part cleared and drawn.
     /// </summary>
-    internal static (int X, int Y, int Width, int Height) TileRect(ulong tiles, int size)
+    internal static (int X, int Y, int Width, int Height) TileRect(ReadOnlySpan<int> rows, int size)
     {
         int x0 = ShadowTiles, y0 = ShadowTiles, x1 = -1, y1 = -1;
-        for (var t = 0; t < ShadowTiles * ShadowTiles; t++)
+        for (var y = 0; y < rows.Length; y++)
         {
-            if ((tiles >> t & 1UL) != 0)
+            var row = (uint)rows[y];
+            if (row != 0)
             {
-                var x = t % ShadowTiles;
-                var y = t / ShadowTiles;
-                x0 = Math.Min(x0, x);
+                x0 = Math.Min(x0, System.Numerics.BitOperations.TrailingZeroCount(row));
+                x1 = Math.Max(x1, 31 - System.Numerics.BitOperations.LeadingZeroCount(row));
                 y0 = Math.Min(y0, y);
-                x1 = Math.Max(x1, x);
-                y1 = Math.Max(y1, y);
+                y1 = y;
             }
         }
         if (x1 < 0)

@@ -142,11 +142,11 @@ public sealed partial class SceneRenderer : IDisposable
         staticShadowsDrawn = shadowsOn && !cellsInViewMap && RenderStaticShadow(light!);
         if (cellsInViewMap)
         {
-            casterTiles = ~0UL;
+            Array.Fill(casterRows, -1);
         }
         if (shadowsOn && (dynamicCasters > 0 || cellsInViewMap))
         {
-            var (rx, ry, rw, rh) = TileRect(casterTiles, shadow.Size);
+            var (rx, ry, rw, rh) = TileRect(casterRows, shadow.Size);
             shadow.Begin(rx, ry, rw, rh);
             depth.Use();
             depth.Set("lightViewProj", shadow.LightViewProjection);

@@ -77,6 +77,19 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
+    /// <summary>An int array.</summary>
+    public void Set(string uniform, int[] values)
+    {
+        var loc = Location(uniform);
+        if (loc >= 0)
+        {
+            fixed (int* p = values)
+            {
+                Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Int, values.Length);
+            }
+        }
+    }
+
     /// <summary>An ivec2.</summary>
     public void Set(string uniform, int x, int y)
     {

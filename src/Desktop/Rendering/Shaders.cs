@@ -66,8 +66,8 @@ internal static class Shaders
         uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
         uniform vec2 shadowBias;
-        // Where moving casters are: bit (row * 8 + column) of an 8 x 8 grid over the map, low word first.
-        uniform ivec2 shadowTiles;
+        // Where moving casters are: bit column of row of a 32 x 32 grid over the map.
+        uniform int shadowRows[32];
         uniform sampler2DShadow staticShadowMap;
         uniform int staticShadowsOn;
         uniform vec2 staticShadowBias;
@@ -85,10 +85,8 @@ internal static class Shaders
         // The moving casters' visibility where the tile grid says one may be, else 1.
         float movingVisibility(vec4 coord, float ndl)
         {
-            vec2 t = clamp(coord.xy / coord.w * 0.5 + 0.5, 0.0, 0.999) * 8.0;
-            int tile = int(t.x) + int(t.y) * 8;
-            int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
-            return ((word >> (tile & 31)) & 1) != 0 ? visibility(shadowMap, coord, shadowBias, ndl) : 1.0;
+            ivec2 t = ivec2(clamp(coord.xy / coord.w * 0.5 + 0.5, 0.0, 0.999) * 32.0);
+            return ((shadowRows[t.y] >> t.x) & 1) != 0 ? visibility(shadowMap, coord, shadowBias, ndl) : 1.0;
         }
 
         // The lit colour is a + b * vis, where vis = 1 - shadowStrength * (1 - visibility): linear in the shadow.
@@ -200,7 +198,7 @@ internal static class Shaders
         uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
         uniform vec2 shadowBias;
-        uniform ivec2 shadowTiles;
+        uniform int shadowRows[32];
         // The screen's lower-left pixel in the buffer (GLSL's % is only defined for non-negative operands).
         uniform ivec2 origin;
         uniform ivec2 bufferSize;
@@ -216,10 +214,8 @@ internal static class Shaders
         {
             vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            vec2 t = clamp(c.xy, 0.0, 0.999) * 8.0;
-            int tile = int(t.x) + int(t.y) * 8;
-            int word = tile < 32 ? shadowTiles.x : shadowTiles.y;
-            if (((word >> (tile & 31)) & 1) == 0) return 1.0;
+            ivec2 t = ivec2(clamp(c.xy, 0.0, 0.999) * 32.0);
+            if (((shadowRows[t.y] >> t.x) & 1) == 0) return 1.0;
             return texture(shadowMap, vec3(c.xy, c.z - mix(shadowBias.x, shadowBias.y, ndl)));
         }
 
