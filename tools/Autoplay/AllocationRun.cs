@@ -20,7 +20,7 @@ internal static class AllocationRun
         var analytics = new JsonLinesAnalytics(System.IO.Path.Combine(folder.FullName, JsonLinesAnalytics.DefaultFileName), new MemoryLog());
         try
         {
-            var session = new Session(new AutoplayOptions(), services: w => Quiet.Install(w, analytics));
+            var session = new Session(new AutoplayOptions(), services: w => SilentOutputs.Install(w, analytics));
             var report = new AllocationReport();
             var changedAt = double.NegativeInfinity;
             var shape = long.MinValue;
@@ -59,24 +59,5 @@ internal static class AllocationRun
             h = (h * 31) + b.level;
         }
         return h;
-    }
-
-    private sealed class Quiet : IAudioOutput, IHaptics
-    {
-        public static void Install(World world, IAnalyticsService analytics)
-        {
-            var quiet = new Quiet();
-            world.Services.Set<IAudioOutput>(quiet);
-            world.Services.Set<IHaptics>(quiet);
-            world.Services.Set(analytics);
-        }
-
-        public void Play(string clip, float volume, float pitch)
-        {
-        }
-
-        public void Impact(HapticStrength strength)
-        {
-        }
     }
 }

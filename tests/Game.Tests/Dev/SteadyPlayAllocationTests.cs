@@ -18,7 +18,7 @@ public class SteadyPlayAllocationTests
         {
             var pilot = new BusyCityPilot();
             var world = new World(new WorldOptions { Store = BusyCity.CreateStore(), Log = new MemoryLog(), InputSource = pilot });
-            QuietOutputs.Install(world, analytics);
+            SilentOutputs.Install(world, analytics);
             BusyCity.Build(world, pilot);
             world.Run(450);
 
