@@ -192,13 +192,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         }
         EnsureInstanceCapacity(total);
-        // The opaque batch's casters (its tail) and the shadow-only casters end up side by side: one shadow draw.
+        // The opaque and shadow-only casters go to the shadow map baked (CasterBatch); these are drawn as instances.
         var offset = 0;
         offset = UploadBatch(Large, offset);
         offset = UploadBatch(TwoSided, offset);
         offset = UploadBatch(Blended, offset);
-        offset = UploadBatch(Opaque, offset);
-        UploadBatch(ShadowOnly, offset);
+        UploadBatch(Opaque, offset);
         Rlgl.DisableVertexBuffer();
     }
 
@@ -220,10 +219,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         ? DrawRange(batch.First + batch.Count - batch.CasterCount, batch.CasterCount)
         : DrawRange(batch.First, batch.Count);
 
-    /// <summary>Draws every caster of the shadow pass: the other batches' casters, then the opaque and shadow-only ones in one go.</summary>
-    public int DrawCasters() =>
-        Draw(Large, true) + Draw(TwoSided, true) + Draw(Blended, true)
-        + DrawRange(Opaque.First + Opaque.Count - Opaque.CasterCount, Opaque.CasterCount + ShadowOnly.Count);
+    /// <summary>Draws the casters of the large, two-sided and blended batches (the opaque ones go in the caster batch).</summary>
+    public int DrawOtherCasters() => Draw(Large, true) + Draw(TwoSided, true) + Draw(Blended, true);
 
     private int DrawRange(int first, int n)
     {

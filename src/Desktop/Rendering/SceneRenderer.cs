@@ -22,6 +22,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ShaderProgram litMerged;
     private readonly ShaderProgram depthMerged;
     private readonly StaticGeometry statics = new();
+    private readonly CasterBatch casterBatch = new();
     private ViewBox viewBox;
     private Vector3 lightDirection = -Vector3.UnitY;
     private readonly ShadowMap?[] shadowMaps = new ShadowMap?[ShadowMapSizes.Length];
@@ -152,8 +153,12 @@ public sealed partial class SceneRenderer : IDisposable
             depth.Set("lightViewProj", shadow.LightViewProjection);
             foreach (var g in meshes.Used)
             {
-                DrawCalls += g.DrawCasters();
+                DrawCalls += g.DrawOtherCasters();
             }
+            casterBatch.Build(meshes.Used);
+            depthMerged.Use();
+            depthMerged.Set("lightViewProj", shadow.LightViewProjection);
+            DrawCalls += casterBatch.Draw();
             if (cellsInViewMap)
             {
                 DrawCellCasters(shadow.LightViewProjection);
@@ -237,6 +242,7 @@ public sealed partial class SceneRenderer : IDisposable
             map?.Dispose();
         }
         statics.Dispose();
+        casterBatch.Dispose();
         staticShadow?.Dispose();
         lit.Dispose();
         depth.Dispose();
