@@ -1,5 +1,6 @@
 namespace Carrytown.Autoplay.Tests;
 
+[Collection(MeasuredAlone.Name)]
 public class SteadyPlayAllocationTests
 {
     [Fact]

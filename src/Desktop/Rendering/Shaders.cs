@@ -47,30 +47,13 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>What every lit fragment program shares: inputs, light uniforms, the shadow lookups and the lit colour split as A + B * vis.</summary>
-    private const string LitCommon = """
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragExtra;
-        in vec4 fragShadow;
-        in vec4 fragStaticShadow;
-
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewDir;
-        // normalize(-lightDir - viewDir): the light and the (orthographic) view are the same for every pixel.
-        uniform vec3 halfDir;
-        uniform float shadowStrength;
-        // Two maps: the still casters' (rendered when they change) and the moving casters' (every frame).
+    /// <summary>The shadow-map lookup, and the moving casters' map read only where its tile grid says a caster may be.</summary>
+    private const string ShadowLookups = """
+        // The moving casters' map (every frame), where its casters are: bit column of row of a 32 x 32 grid over it.
         uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
         uniform vec2 shadowBias;
-        // Where moving casters are: bit column of row of a 32 x 32 grid over the map.
         uniform int shadowRows[32];
-        uniform sampler2DShadow staticShadowMap;
-        uniform int staticShadowsOn;
-        uniform vec2 staticShadowBias;
 
         float visibility(sampler2DShadow map, vec4 coord, vec2 biasRange, float ndl)
         {
@@ -88,6 +71,27 @@ internal static class Shaders
             ivec2 t = ivec2(clamp(coord.xy / coord.w * 0.5 + 0.5, 0.0, 0.999) * 32.0);
             return ((shadowRows[t.y] >> t.x) & 1) != 0 ? visibility(shadowMap, coord, shadowBias, ndl) : 1.0;
         }
+        """;
+
+    /// <summary>What every lit fragment program shares: inputs, light uniforms, the shadow lookups and the lit colour split as A + B * vis.</summary>
+    private const string LitCommon = ShadowLookups + "\n" + """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragExtra;
+        in vec4 fragShadow;
+        in vec4 fragStaticShadow;
+
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewDir;
+        // normalize(-lightDir - viewDir): the light and the (orthographic) view are the same for every pixel.
+        uniform vec3 halfDir;
+        uniform float shadowStrength;
+        // The still casters' map, rendered when they change; the moving casters' is in the lookups above.
+        uniform sampler2DShadow staticShadowMap;
+        uniform int staticShadowsOn;
+        uniform vec2 staticShadowBias;
 
         // The lit colour is a + b * vis, where vis = 1 - shadowStrength * (1 - visibility): linear in the shadow.
         // Returns whether the pixel takes shadows at all (lit, facing the light, receiving).
@@ -190,15 +194,10 @@ internal static class Shaders
     /// The view cache onto the screen: each pixel's cached colours and depth (the buffer wraps around the picture
     /// plane), the moving casters' shadow laid over them, and the depth moved into this frame's depth range.
     /// </summary>
-    public const string ComposeFragment = """
-        #version 330
+    public const string ComposeFragment = "#version 330\n" + ShadowLookups + "\n" + """
         uniform sampler2D cacheLit;
         uniform sampler2D cacheShadowed;
         uniform sampler2D cacheDepth;
-        uniform sampler2DShadow shadowMap;
-        uniform int shadowsOn;
-        uniform vec2 shadowBias;
-        uniform int shadowRows[32];
         // The screen's lower-left pixel in the buffer (GLSL's % is only defined for non-negative operands).
         uniform ivec2 origin;
         uniform ivec2 bufferSize;
@@ -209,15 +208,6 @@ internal static class Shaders
         uniform mat4 screenToShadow;
 
         out vec4 finalColor;
-
-        float visibility(vec4 coord, float ndl)
-        {
-            vec3 c = coord.xyz / coord.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            ivec2 t = ivec2(clamp(c.xy, 0.0, 0.999) * 32.0);
-            if (((shadowRows[t.y] >> t.x) & 1) == 0) return 1.0;
-            return texture(shadowMap, vec3(c.xy, c.z - mix(shadowBias.x, shadowBias.y, ndl)));
-        }
 
         void main()
         {
@@ -239,7 +229,7 @@ internal static class Shaders
             if (shadowsOn == 1 && lit.a > 0.0)
             {
                 vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-                float moving = visibility(vec4(ndc, depth * 2.0 - 1.0, 1.0) * screenToShadow, lit.a);
+                float moving = movingVisibility(vec4(ndc, depth * 2.0 - 1.0, 1.0) * screenToShadow, lit.a);
                 if (moving < 1.0)
                 {
                     // Only where the still shadow leaves light for the moving one to take.

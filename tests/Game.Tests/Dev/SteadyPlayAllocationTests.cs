@@ -7,6 +7,7 @@ namespace Carrytown.Game.Tests;
 /// busy city (the desktop's measuring scene), coins, cars, belts and the cart's loop, with the analytics written to
 /// a real file as on the desktop. The window starts where the desktop script's does, at frame 450.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class SteadyPlayAllocationTests
 {
     [Fact]
