@@ -17,6 +17,12 @@ internal static unsafe class GlCalls
     private const int MagFilter = 0x2800;
     private const int MinFilter = 0x2801;
     private const int Linear = 0x2601;
+    private const int Less = 0x0201;
+
+    private static readonly delegate* unmanaged<int, void> DepthFuncCall =
+        (delegate* unmanaged<int, void>)Find("glDepthFunc");
+
+    private static readonly delegate* unmanaged<void> FlushCall = (delegate* unmanaged<void>)Find("glFlush");
 
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
         (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
@@ -31,6 +37,30 @@ internal static unsafe class GlCalls
             }
         }
         return IntPtr.Zero;
+    }
+
+    /// <summary>Whether the depth test can be made strict (<see cref="StrictDepthTest"/>).</summary>
+    public static bool HasDepthFunc => DepthFuncCall != null;
+
+    /// <summary>Passes only nearer fragments when on (equal depth fails), else nearer or equal ones (Raylib's default).</summary>
+    public static void StrictDepthTest(bool on)
+    {
+        if (DepthFuncCall != null)
+        {
+            DepthFuncCall(on ? Less : LessOrEqual);
+        }
+    }
+
+    /// <summary>
+    /// Hands what was drawn so far to the driver without waiting: a software rasteriser starts on it while this
+    /// thread goes on to the next draws.
+    /// </summary>
+    public static void Flush()
+    {
+        if (FlushCall != null)
+        {
+            FlushCall();
+        }
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public sealed partial class SceneRenderer
     private readonly ViewCache cache = new();
     private readonly ShaderProgram cacheFill;
     private readonly ShaderProgram compose;
+    private readonly ShaderProgram composeShadowed;
+    private readonly ShadowPatches patches = new();
     private ViewGrid grid;
     private CacheKey cacheKey;
     private int cacheSettled;
@@ -229,29 +231,66 @@ public sealed partial class SceneRenderer
         Rlgl.EnableTexture(cache.ShadowedTexture);
         Rlgl.ActiveTextureSlot(CacheDepthUnit);
         Rlgl.EnableTexture(cache.DepthTexture);
-        compose.Use();
-        compose.Set("cacheLit", CacheLitUnit);
-        compose.Set("cacheShadowed", CacheShadowedUnit);
-        compose.Set("cacheDepth", CacheDepthUnit);
-        compose.Set("shadowMap", 1);
-        compose.Set("shadowsOn", shadowsDrawn ? 1 : 0);
-        compose.Set("shadowBias", ShadowBias);
-        compose.Set("shadowRows", casterRows);
-        compose.Set("origin", ViewGrid.Mod(grid.OriginS, cache.Width), ViewGrid.Mod(grid.OriginT, cache.Height));
-        compose.Set("bufferSize", cache.Width, cache.Height);
-        compose.Set("screenSize", new Vector2(width, height));
         var range = Math.Max(1e-6f, farPlane - nearPlane);
         var depthNow = Vector3.Dot(grid.SnappedPosition, grid.Forward) + nearPlane;
-        compose.Set("depthMap", new Vector2((cacheKey.Far - cacheKey.Near) / range, (cacheKey.Near - depthNow) / range));
-        Matrix4x4.Invert(viewProj, out var toWorld);
-        compose.Set("screenToShadow", toWorld * shadow.LightViewProjection);
-        Rlgl.LoadDrawQuad();
-        DrawCalls++;
+        var depthMap = new Vector2((cacheKey.Far - cacheKey.Near) / range, (cacheKey.Near - depthNow) / range);
+        // The patches under moving shadows first, so that their lookups wait only for the moving casters' map;
+        // the plain copy then fills the rest, failing where a patch already wrote the same depth. Without a strict
+        // depth test the shadowed copy covers the whole screen instead.
+        var patched = shadowsDrawn && !patches.IsEmpty;
+        var strict = patched && GlCalls.HasDepthFunc;
+        if (patched)
+        {
+            if (!strict)
+            {
+                patches.MarkAll();
+            }
+            patches.Build();
+            SetCacheInputs(composeShadowed, depthMap);
+            composeShadowed.Set("cacheShadowed", CacheShadowedUnit);
+            composeShadowed.Set("shadowMap", 1);
+            composeShadowed.Set("shadowsOn", 1);
+            composeShadowed.Set("shadowBias", ShadowBias);
+            composeShadowed.Set("shadowRows", casterRows);
+            composeShadowed.Set("screenSize", new Vector2(width, height));
+            Matrix4x4.Invert(viewProj, out var toWorld);
+            composeShadowed.Set("screenToShadow", toWorld * shadow.LightViewProjection);
+            DrawCalls += patches.Draw();
+        }
+        if (!patched || strict)
+        {
+            GlCalls.StrictDepthTest(strict);
+            SetCacheInputs(compose, depthMap);
+            Rlgl.LoadDrawQuad();
+            DrawCalls++;
+            GlCalls.StrictDepthTest(false);
+        }
         for (var unit = CacheDepthUnit; unit >= CacheLitUnit; unit--)
         {
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.DisableTexture();
         }
         Rlgl.ActiveTextureSlot(1);
+    }
+
+    private void SetCacheInputs(ShaderProgram program, Vector2 depthMap)
+    {
+        program.Use();
+        program.Set("cacheLit", CacheLitUnit);
+        program.Set("cacheDepth", CacheDepthUnit);
+        program.Set("origin", ViewGrid.Mod(grid.OriginS, cache.Width), ViewGrid.Mod(grid.OriginT, cache.Height));
+        program.Set("bufferSize", cache.Width, cache.Height);
+        program.Set("depthMap", depthMap);
+    }
+
+    /// <summary>
+    /// Marks the screen under where a moving caster's shadow can fall on the still geometry: its box swept along the
+    /// light down to the lowest of it, seen through the (orthographic, so affine) view.
+    /// </summary>
+    private void MarkShadowPatch(Vector3 center, Vector3 extent)
+    {
+        var (lo, hi) = ShadowedBox(center - extent, center + extent, statics.Min.Y, lightDirection);
+        var (x0, y0, x1, y1) = LightRect((lo + hi) * 0.5f, (hi - lo) * 0.5f, viewProj);
+        patches.Mark(x0, y0, x1, y1);
     }
 }

@@ -110,6 +110,7 @@ public sealed partial class SceneRenderer
         var visible = 0;
         dynamicCasters = 0;
         Array.Clear(casterRows);
+        patches.Begin(width, height);
         // The rest first, then the casters: each batch then ends with its casters, which alone the shadow pass draws.
         for (var sweep = 0; sweep < 2; sweep++)
         {
@@ -159,6 +160,7 @@ public sealed partial class SceneRenderer
     private void MarkCaster(Vector3 center, Vector3 extent, in Matrix4x4 lightViewProj)
     {
         dynamicCasters++;
+        MarkShadowPatch(center, extent);
         var c = Vector3.Transform(center, lightViewProj);
         var m = lightViewProj;
         var ex = MathF.Abs(extent.X * m.M11) + MathF.Abs(extent.Y * m.M21) + MathF.Abs(extent.Z * m.M31);

@@ -24,6 +24,8 @@ public sealed partial class SceneRenderer
             // First, so that what moves over the still geometry is depth-tested against it.
             Rlgl.DisableBackfaceCulling();
             Compose();
+            // The copy is most of the screen's pixels: rasterised while the moving instances are sent.
+            GlCalls.Flush();
             lit.Use();
         }
         Rlgl.EnableBackfaceCulling();

@@ -55,6 +55,7 @@ public sealed partial class SceneRenderer : IDisposable
         depthMerged = new ShaderProgram("merged shadow depth", Shaders.MergedDepthVertex, Shaders.DepthFragment);
         cacheFill = new ShaderProgram("view cache fill", Shaders.MergedVertex, Shaders.CacheFragment);
         compose = new ShaderProgram("view cache compose", Shaders.ComposeVertex, Shaders.ComposeFragment);
+        composeShadowed = new ShaderProgram("view cache shadowed compose", Shaders.ComposeVertex, Shaders.ComposeShadowedFragment);
         shadow = ShadowFor(1);
         overlay = new Overlay(fonts);
     }
@@ -144,6 +145,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (cellsInViewMap)
         {
             Array.Fill(casterRows, -1);
+            patches.MarkAll();
         }
         if (shadowsOn && (dynamicCasters > 0 || cellsInViewMap))
         {
@@ -250,6 +252,8 @@ public sealed partial class SceneRenderer : IDisposable
         depthMerged.Dispose();
         cacheFill.Dispose();
         compose.Dispose();
+        composeShadowed.Dispose();
+        patches.Dispose();
         cache.Dispose();
         overlay.Dispose();
     }

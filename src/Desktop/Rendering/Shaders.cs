@@ -191,10 +191,18 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The view cache onto the screen: each pixel's cached colours and depth (the buffer wraps around the picture
-    /// plane), the moving casters' shadow laid over them, and the depth moved into this frame's depth range.
+    /// The view cache onto the screen: each pixel's cached colour and depth (the buffer wraps around the picture
+    /// plane), the depth moved into this frame's depth range. Drawn over the whole screen.
     /// </summary>
-    public const string ComposeFragment = "#version 330\n" + ShadowLookups + "\n" + """
+    public const string ComposeFragment = "#version 330\n" + ComposeBody;
+
+    /// <summary>
+    /// The same copy with the moving casters' shadow laid over the colour, drawn only where such a shadow can fall
+    /// (<see cref="ShadowPatches"/>), before the plain copy fills the rest.
+    /// </summary>
+    public const string ComposeShadowedFragment = "#version 330\n#define MOVING_SHADOWS\n" + ShadowLookups + "\n" + ComposeBody;
+
+    private const string ComposeBody = """
         uniform sampler2D cacheLit;
         uniform sampler2D cacheShadowed;
         uniform sampler2D cacheDepth;
@@ -226,6 +234,7 @@ internal static class Shaders
             }
             vec4 lit = texelFetch(cacheLit, texel, 0);
             vec3 color = lit.rgb;
+        #ifdef MOVING_SHADOWS
             if (shadowsOn == 1 && lit.a > 0.0)
             {
                 vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
@@ -240,6 +249,7 @@ internal static class Shaders
                     }
                 }
             }
+        #endif
             finalColor = vec4(color, 1.0);
             gl_FragDepth = depth;
         }

@@ -116,7 +116,7 @@ public static partial class FactoryModels
         ps.MaxParticles = 24;
         ps.SimulationSpace = SimulationSpace.World;
         ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = ModelBuilder.LowSphereMesh;
+        ps.Mesh = ModelBuilder.PuffMesh;
         ps.Material = Looks.Toy;
         ps.Seed = 17 + seed * 31;
         return ps;

@@ -31,7 +31,7 @@ public static partial class GameScene
         ps.MaxParticles = maxParticles;
         ps.SimulationSpace = SimulationSpace.World;
         ps.RenderMode = ParticleRenderMode.Mesh;
-        ps.Mesh = ModelBuilder.LowSphereMesh;
+        ps.Mesh = ModelBuilder.PuffMesh;
         ps.Material = Looks.Toy;
         return ps;
     }

@@ -103,10 +103,17 @@ internal sealed class ModelBuilder
     [ThreadStatic]
     internal static List<(Mesh Model, Mesh Whole, bool Upright, bool Still, bool CastsShadows)>? Builds;
 
-    /// <summary>The low-poly sphere of the models, also the mesh of smoke puffs (a few pixels wide).</summary>
+    /// <summary>The low-poly sphere of the models.</summary>
     public static Mesh LowSphereMesh => SphereMesh(SphereSegments);
 
+    /// <summary>
+    /// The sphere of smoke puffs: they are a few pixels wide, where eight segments look as round as twelve at less
+    /// than half the triangles (dozens are in the air at once, each drawn twice with its shadow).
+    /// </summary>
+    public static Mesh PuffMesh => SphereMesh(PuffSegments);
+
     private const int SphereSegments = 12;
+    private const int PuffSegments = 8;
 
     private static readonly Dictionary<int, Mesh> spheres = new();
 
