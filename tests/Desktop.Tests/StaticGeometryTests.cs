@@ -136,6 +136,49 @@ public class StaticGeometryTests
     }
 
     [Fact]
+    public void A_city_baked_at_once_on_many_threads_has_the_cells_of_one_that_came_one_at_a_time()
+    {
+        // Several cells, casters and not, two meshes, one mirrored member: the parallel bake must lay out each cell
+        // as the one-at-a-time rebuilds do.
+        var city = Enumerable.Range(0, 300).Select(i => (
+            R: Renderer("part" + i),
+            Mesh: i % 3 == 0 ? Meshes.Sphere : Meshes.Box,
+            M: (i == 7 ? Matrix4x4.CreateScale(-1f, 1f, 1f) : Matrix4x4.Identity) * At(i % 20 * 7f, i / 20 * 9f),
+            Flags: i % 4 == 0 ? 1 : Flags)).ToArray();
+        (MeshRenderer, Mesh, Matrix4x4, Vector4, int)[] All() => city.Select(c => (c.R, c.Mesh, c.M, Vector4.One, c.Flags)).ToArray();
+        Frame(All());
+        Assert.True(statics.BakedAtOnce);
+        Assert.True(statics.ChangedThisFrame(out var min, out var max));
+        var atOnce = Layout(statics);
+
+        var slow = new StaticGeometry(onGpu: false);
+        var f = 0;
+        for (var n = 50; n <= city.Length; n += 50)
+        {
+            for (var k = 0; k < 100; k++)
+            {
+                f++;
+                slow.BeginFrame(Math.Min(n, city.Length), f);
+                foreach (var c in city.Take(n))
+                {
+                    var (center, extent) = SceneRenderer.WorldBox(c.Mesh.Bounds, c.M);
+                    slow.Track(c.R, c.Mesh, c.M, Vector4.One, Vector3.Zero, c.Flags, center, extent, f);
+                }
+                slow.EndFrame(f);
+            }
+        }
+        Assert.Equal(city.Length, slow.MemberCount);
+        Assert.Equal(Layout(slow), atOnce);
+        Assert.True(atOnce.Count > 4, $"{atOnce.Count} cells");
+        // What changed is the whole city.
+        Assert.Equal(0f, min.X, 0.6f);
+        Assert.Equal(19 * 7f, max.X, 0.6f);
+    }
+
+    private static List<(int Indices, int Casters, Vector3 Center, Vector3 Extent)> Layout(StaticGeometry g) =>
+        g.Cells.Where(c => !c.IsEmpty).Select(c => (c.IndexCount, c.CasterIndexCount, c.Center, c.Extent)).OrderBy(c => c.Center.X).ThenBy(c => c.Center.Z).ToList();
+
+    [Fact]
     public void What_changes_is_only_the_box_of_the_renderers_that_came_or_went_not_their_whole_cell()
     {
         var a = Renderer("a");
@@ -191,7 +234,8 @@ public class StaticGeometryTests
         Assert.Equal(72, cell.IndexCount);
         Assert.Equal(36, cell.CasterIndexCount);
 
-        var (pos, nrm, col, extra, idx) = StaticCell.LastBake;
+        var bake = StaticCell.LastBake;
+        var (pos, nrm, col, extra, idx) = (bake.Positions, bake.Normals, bake.Colors, bake.Extras, bake.Indices);
         for (var t = 0; t < 72; t += 3)
         {
             var a = pos[idx[t]];

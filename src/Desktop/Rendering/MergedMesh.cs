@@ -28,8 +28,11 @@ internal sealed unsafe class MergedMesh : IDisposable
 
     public int CasterIndexCount { get; private set; }
 
-    /// <summary>Replaces the geometry with the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
-    public void Upload(Vector3[] pos, Vector3[] nrm, Vector4[] col, Vector4[] extra, int vertexCount, ushort[] idx, int indexCount, int casterIndexCount)
+    /// <summary>
+    /// Replaces the geometry with <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices
+    /// of <paramref name="b"/> from the given offsets (the indices count from the first vertex).
+    /// </summary>
+    public void Upload(BakeBuffers b, int firstVertex, int vertexCount, int firstIndex, int indexCount, int casterIndexCount)
     {
         Release();
         IndexCount = indexCount;
@@ -40,23 +43,23 @@ internal sealed unsafe class MergedMesh : IDisposable
         }
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (Vector3* p = pos)
+        fixed (Vector3* p = &b.Positions[firstVertex])
         {
             positions = GpuMesh.Attribute(0, 3, p, vertexCount * sizeof(Vector3));
         }
-        fixed (Vector3* p = nrm)
+        fixed (Vector3* p = &b.Normals[firstVertex])
         {
             normals = GpuMesh.Attribute(2, 3, p, vertexCount * sizeof(Vector3));
         }
-        fixed (Vector4* p = col)
+        fixed (Vector4* p = &b.Colors[firstVertex])
         {
             colors = GpuMesh.Attribute(3, 4, p, vertexCount * sizeof(Vector4));
         }
-        fixed (Vector4* p = extra)
+        fixed (Vector4* p = &b.Extras[firstVertex])
         {
             extras = GpuMesh.Attribute(ExtraAttribute, 4, p, vertexCount * sizeof(Vector4));
         }
-        fixed (ushort* p = idx)
+        fixed (ushort* p = &b.Indices[firstIndex])
         {
             elements = Rlgl.LoadVertexBufferElement(p, indexCount * sizeof(ushort), false);
         }

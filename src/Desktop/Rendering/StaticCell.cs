@@ -10,13 +10,9 @@ internal sealed class StaticCell : IDisposable
 {
     private const int PageVertices = ushort.MaxValue + 1;
 
-    // Shared bake buffers: cells rebuild one at a time on the render thread, and these only ever grow.
-    // A full page from the start, so that steady play never grows them.
-    private static Vector3[] pos = [];
-    private static Vector3[] nrm = [];
-    private static Vector4[] col = [];
-    private static Vector4[] extra = [];
-    private static ushort[] idx = [];
+    // Shared bake buffers for the render thread's one-at-a-time rebuilds; they only ever grow, and hold a full page
+    // from the first rebuild, so that steady play never grows them.
+    private static readonly BakeBuffers Shared = new();
 
     private static readonly Comparison<StaticGeometry.Tracked> ByTopDescending = static (a, b) => b.Top.CompareTo(a.Top);
 
@@ -24,6 +20,8 @@ internal sealed class StaticCell : IDisposable
     // Room for a crowded cell from the start, so that members coming and going never grow the list in play.
     private readonly List<StaticGeometry.Tracked> members = new(1024);
     private readonly List<MergedMesh> pages = new();
+    // The pages of the last bake: where each lies in the bake buffers, until they are uploaded.
+    private readonly List<PageRange> baked = new();
     private int pageCount;
     private Vector3 removedMin = new(float.MaxValue);
     private Vector3 removedMax = new(float.MinValue);
@@ -37,8 +35,8 @@ internal sealed class StaticCell : IDisposable
 
     public int CasterIndexCount { get; private set; }
 
-    /// <summary>The last bake's vertices and indices (the last page's), to look at in tests.</summary>
-    internal static (Vector3[] Positions, Vector3[] Normals, Vector4[] Colors, Vector4[] Extras, ushort[] Indices) LastBake => (pos, nrm, col, extra, idx);
+    /// <summary>The render thread's bake buffers (holding the last rebuild), to look at in tests.</summary>
+    internal static BakeBuffers LastBake => Shared;
 
     public bool LostMembers { get; private set; }
 
@@ -115,11 +113,35 @@ internal sealed class StaticCell : IDisposable
     /// <summary>Whether the cell holds any geometry (its box is meaningless otherwise).</summary>
     public bool IsEmpty => pageCount == 0;
 
+    /// <summary>Vertices and indices a bake of the current members takes in the bake buffers.</summary>
+    public (int Vertices, int Indices) BakeSize()
+    {
+        int v = 0, i = 0;
+        foreach (var t in members)
+        {
+            v += t.Mesh!.VertexCount;
+            i += t.Mesh!.Indices.Length;
+        }
+        return (v, i);
+    }
+
     /// <summary>
     /// Rebuilds the pages; widens <paramref name="changedMin"/>..<paramref name="changedMax"/> by the boxes of the
     /// members that left and of those baked for the first time: the only places that look different afterwards.
     /// </summary>
     public void Rebuild(ref Vector3 changedMin, ref Vector3 changedMax)
+    {
+        var (v, i) = BakeSize();
+        Shared.Grow(Math.Max(v, PageVertices), Math.Max(i, PageVertices * 3));
+        Bake(Shared, 0, 0, ref changedMin, ref changedMax);
+        Upload(Shared);
+    }
+
+    /// <summary>
+    /// Bakes the members into <paramref name="b"/> from the given offsets on, which must have room for
+    /// <see cref="BakeSize"/>. Touches only this cell and its members, so cells bake on several threads at once.
+    /// </summary>
+    public void Bake(BakeBuffers b, int firstVertex, int firstIndex, ref Vector3 changedMin, ref Vector3 changedMax)
     {
         changedMin = Vector3.Min(changedMin, removedMin);
         changedMax = Vector3.Max(changedMax, removedMax);
@@ -127,11 +149,13 @@ internal sealed class StaticCell : IDisposable
         removedMax = new Vector3(float.MinValue);
         LostMembers = false;
         HasPending = false;
-        pageCount = 0;
+        baked.Clear();
         IndexCount = CasterIndexCount = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         HasCasters = false;
+        var pageVertex = firstVertex;
+        var pageIndex = firstIndex;
         var vertices = 0;
         var indices = 0;
         var casterIndices = -1;
@@ -152,7 +176,9 @@ internal sealed class StaticCell : IDisposable
                 var mesh = t.Mesh!;
                 if (vertices + mesh.VertexCount > PageVertices)
                 {
-                    Flush(vertices, indices, casterIndices < 0 ? indices : casterIndices);
+                    EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
+                    pageVertex += vertices;
+                    pageIndex += indices;
                     vertices = indices = 0;
                     casterIndices = casters ? -1 : 0;
                 }
@@ -162,7 +188,7 @@ internal sealed class StaticCell : IDisposable
                 }
                 var boxMin = new Vector3(float.MaxValue);
                 var boxMax = new Vector3(float.MinValue);
-                Bake(t, vertices, indices, ref boxMin, ref boxMax);
+                BakeMember(b, t, pageVertex, vertices, pageIndex + indices, ref boxMin, ref boxMax);
                 t.BoxMin = boxMin;
                 t.BoxMax = boxMax;
                 if (t.Pending)
@@ -185,13 +211,9 @@ internal sealed class StaticCell : IDisposable
         }
         if (indices > 0)
         {
-            Flush(vertices, indices, casterIndices < 0 ? indices : casterIndices);
+            EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
         }
-        for (var i = pageCount; i < pages.Count; i++)
-        {
-            pages[i].Upload(pos, nrm, col, extra, 0, idx, 0, 0);
-        }
-        if (IsEmpty)
+        if (baked.Count == 0)
         {
             Center = Extent = Vector3.Zero;
             return;
@@ -203,25 +225,49 @@ internal sealed class StaticCell : IDisposable
         CasterMax = casterMax;
     }
 
-    private void Flush(int vertices, int indices, int casterIndices)
+    private void EndPage(int firstVertex, int vertices, int firstIndex, int indices, int casterIndices)
     {
-        if (pageCount == pages.Count)
-        {
-            pages.Add(new MergedMesh(onGpu));
-        }
-        pages[pageCount++].Upload(pos, nrm, col, extra, vertices, idx, indices, casterIndices);
+        baked.Add(new PageRange(firstVertex, vertices, firstIndex, indices, casterIndices));
         IndexCount += indices;
         CasterIndexCount += casterIndices;
     }
 
-    private static void Bake(StaticGeometry.Tracked t, int firstVertex, int firstIndex, ref Vector3 min, ref Vector3 max)
+    /// <summary>Sends the last bake's pages from <paramref name="b"/> to the GPU (the render thread only); frees pages left over.</summary>
+    public void Upload(BakeBuffers b)
+    {
+        for (var i = 0; i < baked.Count; i++)
+        {
+            if (i == pages.Count)
+            {
+                pages.Add(new MergedMesh(onGpu));
+            }
+            var r = baked[i];
+            pages[i].Upload(b, r.FirstVertex, r.Vertices, r.FirstIndex, r.Indices, r.CasterIndices);
+        }
+        for (var i = baked.Count; i < pageCount; i++)
+        {
+            pages[i].Upload(b, 0, 0, 0, 0, 0);
+        }
+        pageCount = baked.Count;
+    }
+
+    /// <summary>
+    /// One member into the buffers at <paramref name="pageVertex"/> + <paramref name="vertex"/>, its indices
+    /// counted from the page's first vertex.
+    /// </summary>
+    private static void BakeMember(BakeBuffers b, StaticGeometry.Tracked t, int pageVertex, int vertex, int firstIndex, ref Vector3 min, ref Vector3 max)
     {
         var mesh = t.Mesh!;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var c = mesh.Colors;
         var ix = mesh.Indices;
-        Grow(firstVertex + v.Length, firstIndex + ix.Length);
+        var pos = b.Positions;
+        var nrm = b.Normals;
+        var col = b.Colors;
+        var extra = b.Extras;
+        var idx = b.Indices;
+        var firstVertex = pageVertex + vertex;
         var m = t.Matrix;
         // The cofactor matrix keeps normals perpendicular under non-uniform scale, as in the instanced shader.
         var c0 = new Vector3(m.M11, m.M12, m.M13);
@@ -248,30 +294,16 @@ internal sealed class StaticCell : IDisposable
         }
         for (var i = 0; i + 2 < ix.Length; i += 3)
         {
-            var a = (ushort)(firstVertex + ix[i]);
-            var b = (ushort)(firstVertex + ix[i + 1]);
-            var d = (ushort)(firstVertex + ix[i + 2]);
+            var a = (ushort)(vertex + ix[i]);
+            var bb = (ushort)(vertex + ix[i + 1]);
+            var d = (ushort)(vertex + ix[i + 2]);
             idx[firstIndex + i] = a;
-            idx[firstIndex + i + 1] = flip < 0f ? d : b;
-            idx[firstIndex + i + 2] = flip < 0f ? b : d;
+            idx[firstIndex + i + 1] = flip < 0f ? d : bb;
+            idx[firstIndex + i + 2] = flip < 0f ? bb : d;
         }
     }
 
-    private static void Grow(int vertices, int indices)
-    {
-        if (vertices > pos.Length)
-        {
-            var size = Math.Max(Math.Max(vertices, PageVertices), pos.Length * 2);
-            Array.Resize(ref pos, size);
-            Array.Resize(ref nrm, size);
-            Array.Resize(ref col, size);
-            Array.Resize(ref extra, size);
-        }
-        if (indices > idx.Length)
-        {
-            Array.Resize(ref idx, Math.Max(Math.Max(indices, PageVertices * 3), idx.Length * 2));
-        }
-    }
+    private readonly record struct PageRange(int FirstVertex, int Vertices, int FirstIndex, int Indices, int CasterIndices);
 
     public void Dispose()
     {

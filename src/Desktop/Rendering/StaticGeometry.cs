@@ -45,6 +45,7 @@ internal sealed partial class StaticGeometry : IDisposable
     private readonly Dictionary<long, StaticCell> cellsByKey = new();
     private readonly List<StaticCell> cells = new();
     private readonly List<MeshRenderer> releaseScratch = new();
+    private readonly List<StaticCell> rebuilding = new(64);
     private readonly bool onGpu;
     private int rebuildsThisFrame;
     private int burstUntil = -1;
@@ -232,13 +233,25 @@ internal sealed partial class StaticGeometry : IDisposable
             count += cell.MemberCount;
         }
         MemberCount = count;
+        rebuilding.Clear();
         foreach (var cell in cells)
         {
             // Newcomers wait a little, so that a building's worth of them joins in one rebuild.
-            if (cell.LostMembers || (cell.HasPending && (frame <= burstUntil || (rebuildsThisFrame == 0 && frame - cell.PendingSince >= JoinDelayFrames))))
+            if (cell.LostMembers || (cell.HasPending && (frame <= burstUntil || (rebuilding.Count == 0 && frame - cell.PendingSince >= JoinDelayFrames))))
+            {
+                rebuilding.Add(cell);
+            }
+        }
+        rebuildsThisFrame = rebuilding.Count;
+        if (frame <= burstUntil && rebuilding.Count > 1)
+        {
+            BakeInParallel();
+        }
+        else
+        {
+            foreach (var cell in rebuilding)
             {
                 cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
-                rebuildsThisFrame++;
             }
         }
         if (rebuildsThisFrame > 0)
@@ -251,6 +264,40 @@ internal sealed partial class StaticGeometry : IDisposable
         if (frame % 120 == 0)
         {
             Forget(frame);
+        }
+    }
+
+    /// <summary>
+    /// A city built at once: its cells bake on the thread pool, each into its own part of one set of buffers, and
+    /// are uploaded here in order (the whole city waits on this in its first frame).
+    /// </summary>
+    private void BakeInParallel()
+    {
+        var n = rebuilding.Count;
+        var firsts = new (int Vertex, int Index)[n];
+        int vertices = 0, indices = 0;
+        for (var i = 0; i < n; i++)
+        {
+            firsts[i] = (vertices, indices);
+            var (v, ix) = rebuilding[i].BakeSize();
+            vertices += v;
+            indices += ix;
+        }
+        var buffers = new BakeBuffers();
+        buffers.Grow(vertices, indices);
+        var changed = new (Vector3 Min, Vector3 Max)[n];
+        Parallel.For(0, n, i =>
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            rebuilding[i].Bake(buffers, firsts[i].Vertex, firsts[i].Index, ref min, ref max);
+            changed[i] = (min, max);
+        });
+        for (var i = 0; i < n; i++)
+        {
+            rebuilding[i].Upload(buffers);
+            frameChangedMin = Vector3.Min(frameChangedMin, changed[i].Min);
+            frameChangedMax = Vector3.Max(frameChangedMax, changed[i].Max);
         }
     }
 
