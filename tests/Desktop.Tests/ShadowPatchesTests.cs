@@ -71,5 +71,18 @@ public class ShadowPatchesTests
         p.MarkAll();
         p.Build();
         Assert.Equal([(0, 0, 1280, 720)], Quads(p, 1280, 720));
+
+        // Every other tile of a large screen: more quads than first made room for.
+        p.Begin(3840, 2160);
+        var tile = 60;
+        for (var row = 0; row < 2160 / tile; row++)
+        {
+            for (var column = 0; column < 64; column += 2)
+            {
+                p.Mark(Ndc(column * tile + 10, 3840), Ndc(row * tile + 10, 2160), Ndc(column * tile + 40, 3840), Ndc(row * tile + 40, 2160));
+            }
+        }
+        p.Build();
+        Assert.Equal(2160 / tile * 32, Quads(p, 3840, 2160).Count);
     }
 }

@@ -53,25 +53,55 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public static FontAtlas? Load(byte[] fileData, int size, int[] codepoints, out string report)
     {
-        GlyphInfo* info;
-        fixed (byte* data = fileData)
-        fixed (int* cps = codepoints)
-        {
-            info = Raylib.LoadFontData(data, fileData.Length, size, cps, codepoints.Length, FontType.Default);
-        }
-        if (info is null)
-        {
-            report = "the font could not be read";
-            return null;
-        }
+        // The glyphs are rasterised in slices on the thread pool (the first frame waits for the HUD's atlas), then
+        // gathered into one table for packing; each slice's images are freed with it.
+        var slices = Math.Clamp(codepoints.Length / GlyphsPerSlice, 1, Environment.ProcessorCount);
+        var parts = new nint[slices];
+        var count = codepoints.Length;
+        var info = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)Math.Max(1, count), (nuint)sizeof(GlyphInfo));
         try
         {
+            fixed (byte* data = fileData)
+            fixed (int* cps = codepoints)
+            {
+                var (d, c, length) = ((nint)data, (nint)cps, fileData.Length);
+                Parallel.For(0, slices, k =>
+                {
+                    var (from, n) = Slice(k, slices, count);
+                    parts[k] = (nint)Raylib.LoadFontData((byte*)d, length, size, (int*)c + from, n, FontType.Default);
+                });
+            }
+            for (var k = 0; k < slices; k++)
+            {
+                if (parts[k] == 0)
+                {
+                    report = "the font could not be read";
+                    return null;
+                }
+                var (from, n) = Slice(k, slices, count);
+                new ReadOnlySpan<GlyphInfo>((void*)parts[k], n).CopyTo(new Span<GlyphInfo>(info + from, n));
+            }
             return Pack(info, codepoints, size, out report);
         }
         finally
         {
-            Raylib.UnloadFontData(info, codepoints.Length);
+            for (var k = 0; k < slices; k++)
+            {
+                if (parts[k] != 0)
+                {
+                    Raylib.UnloadFontData((GlyphInfo*)parts[k], Slice(k, slices, count).Count);
+                }
+            }
+            NativeMemory.Free(info);
         }
+    }
+
+    private const int GlyphsPerSlice = 48;
+
+    private static (int From, int Count) Slice(int k, int slices, int count)
+    {
+        var from = (int)((long)count * k / slices);
+        return (from, (int)((long)count * (k + 1) / slices) - from);
     }
 
     /// <summary>

@@ -15,11 +15,13 @@ internal sealed unsafe class ShadowPatches : IDisposable
     public const int MinTile = 32;
 
     private const int MaxRows = 256;
-    private const int MaxQuads = MaxRows * 32;
+
+    /// <summary>Quads made room for at first; a frame with more grows the buffers for good.</summary>
+    private const int FirstQuads = 512;
 
     private readonly bool onGpu;
     private readonly ulong[] rows = new ulong[MaxRows];
-    private readonly Vector3[] vertices = new Vector3[MaxQuads * 6];
+    private Vector3[] vertices = new Vector3[FirstQuads * 6];
     private int width = 1;
     private int height = 1;
     private int tile = MinTile;
@@ -27,6 +29,7 @@ internal sealed unsafe class ShadowPatches : IDisposable
     private bool all;
     private uint vao;
     private uint vbo;
+    private int uploadedCapacity;
 
     /// <param name="onGpu">False marks and builds without uploading (for tests without a window).</param>
     public ShadowPatches(bool onGpu = true) => this.onGpu = onGpu;
@@ -108,6 +111,10 @@ internal sealed unsafe class ShadowPatches : IDisposable
 
     private int Quad(int n, int x0, int y0, int x1, int y1)
     {
+        if (n + 6 > vertices.Length)
+        {
+            Array.Resize(ref vertices, vertices.Length * 2);
+        }
         var a = new Vector3(x0 * 2f / width - 1f, y0 * 2f / height - 1f, 0f);
         var b = new Vector3(x1 * 2f / width - 1f, y0 * 2f / height - 1f, 0f);
         var c = new Vector3(x1 * 2f / width - 1f, y1 * 2f / height - 1f, 0f);
@@ -125,8 +132,13 @@ internal sealed unsafe class ShadowPatches : IDisposable
     {
         fixed (Vector3* p = vertices)
         {
+            if (vao != 0 && uploadedCapacity < vertices.Length)
+            {
+                Dispose();
+            }
             if (vao == 0)
             {
+                uploadedCapacity = vertices.Length;
                 vao = Rlgl.LoadVertexArray();
                 Rlgl.EnableVertexArray(vao);
                 vbo = GpuMesh.Attribute(0, 3, p, vertices.Length * sizeof(Vector3));
