@@ -142,6 +142,8 @@ public sealed partial class SceneRenderer : IDisposable
         // the still casters' map the next frame: that big map would hold back the first picture.
         var cellsInViewMap = shadowsOn && statics.BakedAtOnce && statics.HasCasters;
         staticShadowsDrawn = shadowsOn && !cellsInViewMap && RenderStaticShadow(light!);
+        // Before the moving casters' map: the rasteriser draws the cache's new tiles while that map is sent.
+        UpdateCache(registry, camera);
         if (cellsInViewMap)
         {
             Array.Fill(casterRows, -1);
@@ -169,7 +171,6 @@ public sealed partial class SceneRenderer : IDisposable
             shadow.End(width, height);
             shadowsDrawn = true;
         }
-        UpdateCache(registry, camera);
     }
 
     /// <summary>The smallest shadow map with at least <paramref name="pixels"/> texels a side (else the largest), made on first use.</summary>
