@@ -18,6 +18,11 @@ internal static unsafe class GlCalls
     private const int MinFilter = 0x2801;
     private const int Linear = 0x2601;
     private const int Less = 0x0201;
+    private const int RendererName = 0x1F01;
+
+    private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Find("glGetString");
+
+    private static readonly delegate* unmanaged<void> FinishCall = (delegate* unmanaged<void>)Find("glFinish");
 
     private static readonly delegate* unmanaged<int, void> DepthFuncCall =
         (delegate* unmanaged<int, void>)Find("glDepthFunc");
@@ -49,6 +54,27 @@ internal static unsafe class GlCalls
         {
             DepthFuncCall(on ? Less : LessOrEqual);
         }
+    }
+
+    /// <summary>Waits until everything drawn so far is done.</summary>
+    public static void Finish()
+    {
+        if (FinishCall != null)
+        {
+            FinishCall();
+        }
+    }
+
+    /// <summary>Whether the current context draws on the CPU (Mesa's llvmpipe or softpipe, or another software renderer).</summary>
+    public static bool IsSoftwareRenderer()
+    {
+        if (GetString == null)
+        {
+            return false;
+        }
+        var name = Marshal.PtrToStringUTF8((nint)GetString(RendererName)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>

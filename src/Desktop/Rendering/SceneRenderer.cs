@@ -29,6 +29,7 @@ public sealed partial class SceneRenderer : IDisposable
     private ShadowMap shadow;
     private readonly Overlay overlay;
     private int frame;
+    private readonly bool software;
     private int width = 1;
     private int height = 1;
     private bool shadowsDrawn;
@@ -58,6 +59,7 @@ public sealed partial class SceneRenderer : IDisposable
         composeShadowed = new ShaderProgram("view cache shadowed compose", Shaders.ComposeVertex, Shaders.ComposeShadowedFragment);
         shadow = ShadowFor(1);
         overlay = new Overlay(fonts);
+        software = GlCalls.IsSoftwareRenderer();
     }
 
     /// <summary>Draw calls issued in the last frame: instanced mesh draws plus the 2D and immediate-mode batches.</summary>
@@ -169,6 +171,13 @@ public sealed partial class SceneRenderer : IDisposable
             }
             Rlgl.DisableShader();
             shadow.End(width, height);
+            if (software)
+            {
+                // Measured on a software rasteriser: waiting here until the map is drawn makes the frame faster
+                // (about 0.5-1 ms in the busy city) than leaving the wait to the frame's first lookup of it. A GPU
+                // would only stall, so only there.
+                GlCalls.Finish();
+            }
             shadowsDrawn = true;
         }
     }
