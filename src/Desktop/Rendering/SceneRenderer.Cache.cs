@@ -21,6 +21,9 @@ public sealed partial class SceneRenderer
     private const int CacheShadowedUnit = 4;
     private const int CacheDepthUnit = 5;
 
+    /// <summary>About this many triangles of cells a frame go into the margin ahead of the camera.</summary>
+    private const int MarginTrianglesPerFrame = 8000;
+
     private readonly ViewCache cache = new();
     private readonly ShaderProgram cacheFill;
     private readonly ShaderProgram compose;
@@ -28,6 +31,7 @@ public sealed partial class SceneRenderer
     private readonly ShadowPatches patches = new();
     private ViewGrid grid;
     private CacheKey cacheKey;
+    private MarginPiece piece;
     private int cacheSettled;
     private bool cacheOn;
 
@@ -53,6 +57,8 @@ public sealed partial class SceneRenderer
         if (!CacheEnabled || RenderScale != 1 || statics.Cells.Count == 0 || statics.MemberCount == 0)
         {
             cacheSettled = 0;
+            // Drawing without the cache sorts the cells, and the piece counts through them in their order.
+            piece.Active = false;
             return;
         }
         var key = KeyFor(registry, cam);
@@ -61,10 +67,12 @@ public sealed partial class SceneRenderer
             cacheKey = key;
             cacheSettled = 0;
             cache.Forget();
+            piece.Active = false;
             return;
         }
         if (++cacheSettled < CacheSettleFrames || !cache.Ensure(grid.BufferWidth, grid.BufferHeight))
         {
+            piece.Active = false;
             return;
         }
         if (statics.ChangedThisFrame(out var changedMin, out var changedMax))
@@ -134,10 +142,37 @@ public sealed partial class SceneRenderer
     private static int PlaneTile(float planePixel) =>
         (int)Math.Clamp(MathF.Floor(planePixel / ViewGrid.Tile), int.MinValue / 2, int.MaxValue / 2);
 
-    /// <summary>Fills the first edge strip of the margin around the screen that still has missing tiles.</summary>
+    /// <summary>
+    /// Goes on with the margin piece being drawn, or starts on the first edge strip of the margin round the screen
+    /// that still has missing tiles: a few cells a frame (<see cref="MarginTrianglesPerFrame"/>), so that uncovering
+    /// the city ahead of the camera never costs one frame much. The piece's tiles count as drawn once all its cells are.
+    /// </summary>
     private void FillOneMarginStrip(RenderRegistry registry)
     {
-        var (i0, j0, i1, j1) = grid.Tiles(ViewGrid.Margin);
+        var (m0, n0, m1, n1) = grid.Tiles(ViewGrid.Margin);
+        if (piece.Active && (piece.Version != statics.Version || piece.I0 < m0 || piece.J0 < n0 || piece.I1 > m1 || piece.J1 > n1))
+        {
+            // The cells changed under it, or the camera left it behind (its slots may be another tile's soon).
+            piece.Active = false;
+        }
+        if (!piece.Active && !NextMarginPiece(m0, n0, m1, n1))
+        {
+            return;
+        }
+        BeginFill(registry);
+        piece.NextCell = FillPiece(piece.I0, piece.J0, piece.I1, piece.J1, piece.NextCell, MarginTrianglesPerFrame);
+        EndFill();
+        if (piece.NextCell >= statics.Cells.Count)
+        {
+            piece.Active = false;
+            cache.Filled(grid, piece.I0, piece.J0, piece.I1, piece.J1);
+            CacheTilesDrawn += (piece.I1 - piece.I0 + 1) * (piece.J1 - piece.J0 + 1);
+        }
+    }
+
+    /// <summary>Picks the first edge strip of the margin with missing tiles, up to where the buffer wraps; false if none.</summary>
+    private bool NextMarginPiece(int i0, int j0, int i1, int j1)
+    {
         for (var side = 0; side < 4; side++)
         {
             int a0 = i0, b0 = j0, a1 = i1, b1 = j1;
@@ -150,13 +185,14 @@ public sealed partial class SceneRenderer
             }
             if (cache.Missing(grid, ref a0, ref b0, ref a1, ref b1))
             {
-                // One pass a frame: the part up to where the buffer wraps now, the rest next time.
+                // One pass a piece: the part up to where the buffer wraps now, the rest after it.
                 a1 = NextWrap(a0, cache.Width / ViewGrid.Tile, a1);
                 b1 = NextWrap(b0, cache.Height / ViewGrid.Tile, b1);
-                FillTiles(registry, a0, b0, a1, b1);
-                return;
+                piece = new MarginPiece(true, a0, b0, a1, b1, 0, statics.Version);
+                return true;
             }
         }
+        return false;
     }
 
     /// <summary>Draws tiles i0..i1 × j0..j1 into their slots: one pass per piece the buffer's wrap cuts them into.</summary>
@@ -164,6 +200,23 @@ public sealed partial class SceneRenderer
     {
         var nx = cache.Width / ViewGrid.Tile;
         var ny = cache.Height / ViewGrid.Tile;
+        BeginFill(registry);
+        for (var a = i0; a <= i1; a = NextWrap(a, nx, i1) + 1)
+        {
+            var a1 = NextWrap(a, nx, i1);
+            for (var b = j0; b <= j1; b = NextWrap(b, ny, j1) + 1)
+            {
+                var b1 = NextWrap(b, ny, j1);
+                FillPiece(a, b, a1, b1, 0, int.MaxValue);
+            }
+        }
+        EndFill();
+        cache.Filled(grid, i0, j0, i1, j1);
+        CacheTilesDrawn += (i1 - i0 + 1) * (j1 - j0 + 1);
+    }
+
+    private void BeginFill(RenderRegistry registry)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(cache.Framebuffer);
         Rlgl.EnableScissorTest();
@@ -176,15 +229,10 @@ public sealed partial class SceneRenderer
         Rlgl.ActiveTextureSlot(2);
         Rlgl.EnableTexture(staticShadow?.DepthTexture ?? shadow.DepthTexture);
         cacheFill.Use();
-        for (var a = i0; a <= i1; a = NextWrap(a, nx, i1) + 1)
-        {
-            var a1 = NextWrap(a, nx, i1);
-            for (var b = j0; b <= j1; b = NextWrap(b, ny, j1) + 1)
-            {
-                var b1 = NextWrap(b, ny, j1);
-                FillPiece(a, b, a1, b1);
-            }
-        }
+    }
+
+    private void EndFill()
+    {
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
@@ -192,14 +240,17 @@ public sealed partial class SceneRenderer
         Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
-        cache.Filled(grid, i0, j0, i1, j1);
-        CacheTilesDrawn += (i1 - i0 + 1) * (j1 - j0 + 1);
     }
 
     /// <summary>The last index from <paramref name="a"/> up to <paramref name="last"/> before the buffer wraps.</summary>
     private static int NextWrap(int a, int n, int last) => Math.Min(last, a + (n - 1 - ViewGrid.Mod(a, n)));
 
-    private void FillPiece(int i0, int j0, int i1, int j1)
+    /// <summary>
+    /// Draws the cells from <paramref name="firstCell"/> on that reach into tiles i0..i1 × j0..j1 (one unwrapped
+    /// piece), clearing it first when starting at the first cell, as long as they keep within
+    /// <paramref name="triangleBudget"/> triangles (at least one cell). Returns the index of the next cell to draw.
+    /// </summary>
+    private int FillPiece(int i0, int j0, int i1, int j1, int firstCell, int triangleBudget)
     {
         var t = ViewGrid.Tile;
         var (pos, hw, hh) = grid.Camera(i0 * t, j0 * t, (i1 + 1) * t, (j1 + 1) * t);
@@ -210,17 +261,34 @@ public sealed partial class SceneRenderer
         var h = (j1 - j0 + 1) * t;
         Rlgl.Viewport(x * t, y * t, w, h);
         Rlgl.Scissor(x * t, y * t, w, h);
-        Rlgl.ClearScreenBuffers();
+        if (firstCell == 0)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
         cacheFill.Set("viewProj", vp);
         var box = new ViewBox(pos, rotation, hw, hh, cacheKey.Near, cacheKey.Far);
-        foreach (var cell in statics.Cells)
+        var cells = statics.Cells;
+        var drawn = 0;
+        var k = firstCell;
+        for (; k < cells.Count; k++)
         {
+            var cell = cells[k];
             if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
             {
+                var triangles = cell.IndexCount / 3;
+                if (drawn > 0 && drawn + triangles > triangleBudget)
+                {
+                    break;
+                }
                 DrawCalls += cell.Draw(castersOnly: false);
+                drawn += triangles;
             }
         }
+        return k;
     }
+
+    /// <summary>A margin piece drawn over several frames: its tiles, the next cell to draw, the cells' version it began with.</summary>
+    private record struct MarginPiece(bool Active, int I0, int J0, int I1, int J1, int NextCell, int Version);
 
     /// <summary>Copies the cached still geometry to the screen, with its depth, under the moving casters' shadows.</summary>
     private void Compose()
