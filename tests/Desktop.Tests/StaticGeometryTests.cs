@@ -119,7 +119,7 @@ public class StaticGeometryTests
     }
 
     [Fact]
-    public void Translucent_renderers_stay_instances_and_wide_ones_join_the_cell_of_their_centre()
+    public void Translucent_renderers_stay_instances_and_wide_ones_share_a_cell_of_their_own()
     {
         var glass = Renderer("glass");
         for (var i = 0; i < 200; i++)
@@ -128,11 +128,19 @@ public class StaticGeometryTests
         }
         Assert.Equal(0, statics.MemberCount);
 
+        // A wide renderer and a small one centred in the same cell: the small one's cell keeps its own small box.
         var ground = Renderer("ground");
+        var house = Renderer("house");
         var wide = Matrix4x4.CreateScale(StaticGeometry.CellSize * 2.5f, 0.2f, StaticGeometry.CellSize * 2.5f) * At(5, 5);
-        Assert.True(FramesUntilMerged(ground, Meshes.Box, wide) > 0);
-        var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
-        Assert.True(cell.Extent.X >= StaticGeometry.CellSize * 1.2f, "the cell's box holds all of the wide renderer");
+        for (var i = 0; i < 100; i++)
+        {
+            Frame((ground, Meshes.Box, wide, Vector4.One, Flags), (house, Meshes.Box, At(6, 6), Vector4.One, Flags));
+        }
+        Assert.Equal(2, statics.MemberCount);
+        var cells = statics.Cells.Where(c => !c.IsEmpty).OrderBy(c => c.Extent.X).ToArray();
+        Assert.Equal(2, cells.Length);
+        Assert.Equal(0.5f, cells[0].Extent.X, 0.01f);
+        Assert.True(cells[1].Extent.X >= StaticGeometry.CellSize * 1.2f, "the wide cell's box holds all of the wide renderer");
     }
 
     [Fact]

@@ -24,6 +24,8 @@ internal sealed partial class StaticGeometry : IDisposable
 
     /// <summary>Renderers of one mesh seen moving that make it a mesh of moving things, which waits the longest.</summary>
     public const int ManyMovers = 8;
+
+    private const long WideCellKey = long.MinValue;
     public const float CellSize = 32f;
 
     /// <summary>Frames a cell gathers newcomers before it is rebuilt for them.</summary>
@@ -195,7 +197,7 @@ internal sealed partial class StaticGeometry : IDisposable
         var settled = t.Stable >= t.Settle && (t.Stable >= MeshSettle(mesh) || (t.Burst && !meshSettle.ContainsKey(mesh)));
         if (t.Cell is null && settled && Mergeable(mesh, color))
         {
-            Join(t, center, frame);
+            Join(t, center, extent, frame);
         }
         // In a burst every cell is baked before anything is drawn.
         return t.Cell is not null && frame == burstUntil;
@@ -206,9 +208,12 @@ internal sealed partial class StaticGeometry : IDisposable
     // Wide ones (the ground) join the cell of their centre: drawn whole like an instance, but cached with the rest.
     private static bool Mergeable(Mesh mesh, Vector4 color) => color.W >= 0.999f && mesh.VertexCount <= MaxMemberVertices;
 
-    private void Join(Tracked t, Vector3 center, int frame)
+    private void Join(Tracked t, Vector3 center, Vector3 extent, int frame)
     {
-        var key = ((long)(int)MathF.Floor(center.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(center.Z / CellSize);
+        // Renderers wider than a cell (the ground) share a cell of their own: in the cell of their centre they would
+        // stretch its box over the city, and everything drawn there would be drawn wherever any part is drawn.
+        var key = MathF.Max(extent.X, extent.Z) > CellSize ? WideCellKey
+            : ((long)(int)MathF.Floor(center.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(center.Z / CellSize);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
             cell = new StaticCell(onGpu);
