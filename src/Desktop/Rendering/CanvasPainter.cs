@@ -22,38 +22,27 @@ internal sealed class CanvasPainter(TextPainter painter)
         }
     }
 
+    /// <summary>
+    /// Starts rasterising, on the thread pool, the font atlases the canvas's labels will be drawn with (a frame ahead
+    /// of the first drawing: the atlas is then only uploaded).
+    /// </summary>
+    public void PrefetchFonts(Canvas canvas, int screenHeight, float pixelScale, bool worldSpace)
+    {
+        foreach (var g in canvas.GetDrawList())
+        {
+            if (g is TextLabel label && g.DrawColor.W > 0.002f && TryPlane(g, screenHeight, worldSpace, out var plane, out _))
+            {
+                painter.Prefetch(label.FontSize, plane.Right.Length() * pixelScale, label.Bold);
+            }
+        }
+    }
+
     public void DrawGraphic(Graphic g, int screenHeight, float pixelScale, bool worldSpace)
     {
         var color = g.DrawColor;
-        if (color.W <= 0.002f)
+        if (color.W <= 0.002f || !TryPlane(g, screenHeight, worldSpace, out var plane, out var size))
         {
             return;
-        }
-        var rect = g.Rect;
-        Vector2 size;
-        DrawPlane plane;
-        if (rect is not null)
-        {
-            rect.GetWorldCorners(corners);
-            size = rect.Size;
-            if (size.X <= 0f || size.Y <= 0f)
-            {
-                return;
-            }
-            var ul = Map(corners[1], screenHeight, worldSpace);
-            var ur = Map(corners[2], screenHeight, worldSpace);
-            var ll = Map(corners[0], screenHeight, worldSpace);
-            plane = new DrawPlane(ul, (ur - ul) / size.X, (ll - ul) / size.Y);
-        }
-        else
-        {
-            var t = g.Transform;
-            var scale = t.LossyScale;
-            var origin = Map(t.Position, screenHeight, worldSpace);
-            plane = worldSpace
-                ? new DrawPlane(origin, t.Right * scale.X, -t.Up * scale.Y)
-                : new DrawPlane(origin, new Vector3(scale.X, 0, 0), new Vector3(0, scale.Y, 0));
-            size = Vector2.Zero;
         }
         // On screen the last argument is the target's pixels per screen pixel (supersampling).
         var pixelsPerUnit = plane.Right.Length() * pixelScale;
@@ -67,6 +56,35 @@ internal sealed class CanvasPainter(TextPainter painter)
                 DrawImage(image, plane, size, SceneRenderer.ToColor(color));
                 break;
         }
+    }
+
+    /// <summary>The plane a graphic is drawn on, in its own canvas units, and its rect's size (zero without a rect).</summary>
+    private bool TryPlane(Graphic g, int screenHeight, bool worldSpace, out DrawPlane plane, out Vector2 size)
+    {
+        var rect = g.Rect;
+        if (rect is not null)
+        {
+            rect.GetWorldCorners(corners);
+            size = rect.Size;
+            if (size.X <= 0f || size.Y <= 0f)
+            {
+                plane = default;
+                return false;
+            }
+            var ul = Map(corners[1], screenHeight, worldSpace);
+            var ur = Map(corners[2], screenHeight, worldSpace);
+            var ll = Map(corners[0], screenHeight, worldSpace);
+            plane = new DrawPlane(ul, (ur - ul) / size.X, (ll - ul) / size.Y);
+            return true;
+        }
+        var t = g.Transform;
+        var scale = t.LossyScale;
+        var origin = Map(t.Position, screenHeight, worldSpace);
+        plane = worldSpace
+            ? new DrawPlane(origin, t.Right * scale.X, -t.Up * scale.Y)
+            : new DrawPlane(origin, new Vector3(scale.X, 0, 0), new Vector3(0, scale.Y, 0));
+        size = Vector2.Zero;
+        return true;
     }
 
     private static Vector3 Map(Vector3 p, int screenHeight, bool worldSpace) =>

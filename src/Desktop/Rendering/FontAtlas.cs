@@ -18,6 +18,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly Dictionary<int, int> others = new();
     private Texture2D texture;
     private bool ownsTexture = true;
+    // Rasterised, not yet a texture.
+    private Image image;
 
     internal readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
@@ -51,7 +53,19 @@ internal sealed unsafe class FontAtlas : IDisposable
         return true;
     }
 
+    /// <summary>Rasterises and uploads an atlas (on the window's thread); null when the font cannot be read.</summary>
     public static FontAtlas? Load(byte[] fileData, int size, int[] codepoints, out string report)
+    {
+        var atlas = Rasterise(fileData, size, codepoints, out report);
+        atlas?.Upload();
+        return atlas;
+    }
+
+    /// <summary>
+    /// The CPU part of <see cref="Load"/>, on any thread: the glyphs rasterised and packed into an image that
+    /// <see cref="Upload"/> turns into the texture.
+    /// </summary>
+    public static FontAtlas? Rasterise(byte[] fileData, int size, int[] codepoints, out string report)
     {
         // The glyphs are rasterised in slices on the thread pool (the first frame waits for the HUD's atlas), then
         // gathered into one table for packing; each slice's images are freed with it.
@@ -217,6 +231,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var height = Math.Max(4, (y + shelf + 3) / 4 * 4);
 
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * 2));
+        var kept = false;
         try
         {
             // Gray + alpha: white ink, coverage in alpha, so the tint colours the text (a pixel is 255, 0 in memory).
@@ -257,7 +272,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                     result.others[cp] = n;
                 }
             }
-            var image = new Image
+            result.image = new Image
             {
                 Data = pixels,
                 Width = width,
@@ -265,8 +280,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedGrayAlpha,
             };
-            result.texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(result.texture, TextureFilter.Bilinear);
+            kept = true;
             var withImages = placed;
             report = $"{size} px: {present.Count} of {count} characters, {packed} of {withImages} glyph images packed into {width}x{height}" +
                 (missing > 0 ? $", {missing} not in the font ({string.Join(' ', missingNames)}) and drawn as '?'" : "");
@@ -274,8 +288,29 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         finally
         {
-            NativeMemory.Free(pixels);
+            if (!kept)
+            {
+                NativeMemory.Free(pixels);
+            }
         }
+    }
+
+    /// <summary>Makes the texture from the rasterised image and frees the image (the window's thread only).</summary>
+    public void Upload()
+    {
+        if (image.Data is null)
+        {
+            return;
+        }
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        FreeImage();
+    }
+
+    private void FreeImage()
+    {
+        NativeMemory.Free(image.Data);
+        image = default;
     }
 
     /// <summary>Wraps a loaded Raylib font (the built-in one, as the last resort) without owning its texture.</summary>
@@ -302,6 +337,10 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void Dispose()
     {
+        if (image.Data is not null)
+        {
+            FreeImage();
+        }
         if (ownsTexture && texture.Id != 0)
         {
             Raylib.UnloadTexture(texture);

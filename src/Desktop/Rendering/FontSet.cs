@@ -15,6 +15,9 @@ public sealed class FontSet : IDisposable
     private readonly byte[]? boldData;
     private readonly FontAtlas?[] regular = new FontAtlas?[Sizes.Length];
     private readonly FontAtlas?[] bold = new FontAtlas?[Sizes.Length];
+    // Atlases being rasterised on the thread pool (see Prefetch), with their reports and times.
+    private readonly Task<(FontAtlas? Atlas, string Report)>?[] regularAhead = new Task<(FontAtlas?, string)>?[Sizes.Length];
+    private readonly Task<(FontAtlas? Atlas, string Report)>?[] boldAhead = new Task<(FontAtlas?, string)>?[Sizes.Length];
     private readonly Action<string> log;
     private FontAtlas? fallback;
 
@@ -52,6 +55,41 @@ public sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>The slot of the smallest size at least as large as <paramref name="pixelSize"/> (a little smaller is crisp enough).</summary>
+    private static int IndexFor(float pixelSize)
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize * 0.92f)
+            {
+                return i;
+            }
+        }
+        return Sizes.Length - 1;
+    }
+
+    /// <summary>
+    /// Starts rasterising the atlas that text of <paramref name="pixelSize"/> pixels will be drawn with on the thread
+    /// pool, unless it exists or is on its way; <see cref="Get"/> then only uploads it.
+    /// </summary>
+    internal void Prefetch(float pixelSize, bool isBold)
+    {
+        var data = isBold ? boldData : regularData;
+        var index = IndexFor(pixelSize);
+        var ahead = isBold ? boldAhead : regularAhead;
+        if (data is null || (isBold ? bold : regular)[index] is not null || ahead[index] is not null)
+        {
+            return;
+        }
+        var size = Sizes[index];
+        ahead[index] = Task.Run(() =>
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var atlas = FontAtlas.Rasterise(data, size, GlyphSet.Codepoints, out var report);
+            return (atlas, report + $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ahead");
+        });
+    }
+
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> pixels with.</summary>
     internal FontAtlas Get(float pixelSize, bool isBold)
     {
@@ -60,23 +98,26 @@ public sealed class FontSet : IDisposable
         {
             return Fallback();
         }
-        var index = Sizes.Length - 1;
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            if (Sizes[i] >= pixelSize * 0.92f)
-            {
-                index = i;
-                break;
-            }
-        }
+        var index = IndexFor(pixelSize);
         var slots = isBold ? bold : regular;
         if (slots[index] is { } atlas)
         {
             return atlas;
         }
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        atlas = FontAtlas.Load(data, Sizes[index], GlyphSet.Codepoints, out var report);
-        report += $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms";
+        var ahead = isBold ? boldAhead : regularAhead;
+        string report;
+        if (ahead[index] is { } task)
+        {
+            (atlas, report) = task.GetAwaiter().GetResult();
+            ahead[index] = null;
+            atlas?.Upload();
+        }
+        else
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            atlas = FontAtlas.Load(data, Sizes[index], GlyphSet.Codepoints, out report);
+            report += $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms";
+        }
         var name = Path.GetFileName(isBold ? BoldPath : RegularPath);
         if (atlas is null)
         {
@@ -92,6 +133,22 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var ahead in (ReadOnlySpan<Task<(FontAtlas? Atlas, string Report)>?[]>)[regularAhead, boldAhead])
+        {
+            for (var i = 0; i < ahead.Length; i++)
+            {
+                // Never upload here: an atlas rasterised ahead and never asked for only frees its image.
+                if (ahead[i] is { } task)
+                {
+                    ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+                    if (task.IsCompletedSuccessfully)
+                    {
+                        task.Result.Atlas?.Dispose();
+                    }
+                    ahead[i] = null;
+                }
+            }
+        }
         foreach (var a in regular)
         {
             a?.Dispose();

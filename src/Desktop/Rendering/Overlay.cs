@@ -25,6 +25,39 @@ internal sealed class Overlay : IDisposable
         Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
     }
 
+    /// <summary>
+    /// Starts rasterising on the thread pool the font atlases the world and screen canvases' labels ask for, so that
+    /// the first frame that draws them only uploads them (a city's first frame waits on its HUD's atlas otherwise).
+    /// </summary>
+    public void PrefetchFonts(World world, Camera? camera, int width, int height, float pixelScale)
+    {
+        var registry = RenderRegistry.Of(world);
+        var pixelsPerWorldUnit = camera is null ? 0f : height / (2f * Math.Max(0.01f, camera.OrthographicSize));
+        if (camera is not null)
+        {
+            foreach (var label in registry.GetWorldLabels())
+            {
+                if (label.Rect is null && label.DrawColor.W > 0.002f)
+                {
+                    var k = label.WorldScale * MathF.Abs(label.Transform.LossyScale.Y);
+                    painter.Prefetch(label.FontSize, k * pixelsPerWorldUnit, label.Bold);
+                }
+            }
+        }
+        for (var i = 0; i < registry.Canvases.Count; i++)
+        {
+            var c = registry.Canvases[i];
+            if (c.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                canvases.PrefetchFonts(c, height, pixelScale, worldSpace: false);
+            }
+            else if (c.RenderMode == CanvasRenderMode.WorldSpace && c.IsRoot && camera is not null)
+            {
+                canvases.PrefetchFonts(c, height, pixelsPerWorldUnit, worldSpace: true);
+            }
+        }
+    }
+
     /// <summary>Particles, trails and labels in the world; Raylib's 3D mode must be on with the scene's matrices.</summary>
     public int DrawWorldSpace(World world, Camera camera, int screenHeight)
     {

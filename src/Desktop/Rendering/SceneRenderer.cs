@@ -29,6 +29,8 @@ public sealed partial class SceneRenderer : IDisposable
     private ShadowMap shadow;
     private readonly Overlay overlay;
     private int frame;
+    private int prefetchedWidth;
+    private int prefetchedHeight;
     private readonly bool software;
     private int width = 1;
     private int height = 1;
@@ -96,6 +98,13 @@ public sealed partial class SceneRenderer : IDisposable
         shadow = ShadowFor(Math.Max(width, height) * RenderScale);
         var registry = RenderRegistry.Of(w);
         camera = registry.ActiveCamera;
+        if (width != prefetchedWidth || height != prefetchedHeight)
+        {
+            // A new size asks for new text sizes: the first frame, and after a resize.
+            prefetchedWidth = width;
+            prefetchedHeight = height;
+            overlay.PrefetchFonts(w, camera, width, height, RenderScale);
+        }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         meshes.BeginFrame();
         if (frame % 120 == 0)

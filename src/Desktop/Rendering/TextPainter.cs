@@ -58,6 +58,15 @@ internal sealed class TextPainter(FontSet fonts)
     /// height in plane units), aligned as asked; a zero-sized box aligns around its corner point.
     /// <paramref name="pixelsPerUnit"/> tells how large a plane unit shows on screen, to pick the atlas.
     /// </summary>
+    /// <summary>Starts rasterising ahead the atlas that <see cref="Draw"/> would take for this size.</summary>
+    public void Prefetch(float size, float pixelsPerUnit, bool bold)
+    {
+        if (size * pixelsPerUnit > 1f)
+        {
+            fonts.Prefetch(size * pixelsPerUnit, bold);
+        }
+    }
+
     public void Draw(RichText text, DrawPlane plane, float left, float top, float width, float height, float size, float pixelsPerUnit,
         HorizontalTextAlignment h, VerticalTextAlignment v, bool bold, Vector4 color, float outline, Vector4 outlineColor)
     {
