@@ -75,6 +75,9 @@ public static partial class GameScene
     /// the counter and the stick at rest with the reach of a drag that starts there. A wide window leaves room
     /// beside those, and the marker uses it.
     /// </summary>
+    /// <summary>The tutorial hint's area among the marker's, moved by the hint as it finds its place.</summary>
+    internal const int HintArea = 2;
+
     internal static void ClearOfHud(Mark mark)
     {
         mark.paddingUnits = new Vector3(100f, 440f, 0f);

@@ -29,7 +29,19 @@ public static class LabelBox
         var line = label.WorldLineHeight;
         var pixels = (cam.WorldToScreenPoint(at + cam.Transform.Up * line) - centre) with { Z = 0f };
         var linePx = pixels.Length();
-        var text = label.Parsed;
+        var ems = Ems(label.Parsed);
+        if (ems.X <= 0f)
+        {
+            return false;
+        }
+        var size = ems * linePx;
+        box = new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+        return true;
+    }
+
+    /// <summary>The estimated size of <paramref name="text"/> in line heights: its widest line across, its lines up.</summary>
+    public static Vector2 Ems(RichText text)
+    {
         var lines = Math.Max(1, text.LineCount);
         var widest = 0f;
         for (var i = 0; i < lines; i++)
@@ -41,13 +53,7 @@ public static class LabelBox
             }
             widest = MathF.Max(widest, w);
         }
-        if (widest <= 0f)
-        {
-            return false;
-        }
-        var size = new Vector2(widest * linePx, lines * linePx);
-        box = new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
-        return true;
+        return new Vector2(widest, lines);
     }
 
     /// <summary>Whether two screen rectangles share any area.</summary>

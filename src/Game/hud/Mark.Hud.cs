@@ -29,6 +29,23 @@ public partial class Mark
 
     private float reach;
 
+    /// <summary>Moves HUD area <paramref name="i"/> (a line that finds its own place); a shown marker steps off it at once.</summary>
+    internal void MoveHudArea(int i, Vector2 anchor, Rect units)
+    {
+        if (i < 0 || i >= hudUnits.Length || i >= hudAnchors.Length || (hudUnits[i] == units && hudAnchors[i] == anchor))
+        {
+            return;
+        }
+        hudUnits[i] = units;
+        hudAnchors[i] = anchor;
+        // A size no window has makes the update take the screen again.
+        screenWidth = -1;
+        if (Enabled)
+        {
+            Update();
+        }
+    }
+
     private void TakeHud(float scale, float side, ref float bottom, ref float top)
     {
         reach = reachUnits * scale;

@@ -11,8 +11,11 @@ namespace Carrytown.Game;
 ///
 /// Each step may have a one-line hint, shown translated on the HUD from the moment the arrow stands there until the
 /// next step's replaces it (what the player was told to do is still under way while the arrow waits).
+///
+/// The city can get ahead of the tutorial (a player who is quicker than the arrow, the developer keys): a step whose
+/// building stands already is passed over, and once a building beyond the first loop is built the tutorial is over.
 /// </summary>
-public class Tutorial : Behaviour
+public partial class Tutorial : Behaviour
 {
     /// <summary>The saved key of the current step.</summary>
     public const string Key = "Tutorial";
@@ -32,8 +35,14 @@ public class Tutorial : Behaviour
     /// <summary>One key-column text per step, shown on <see cref="hint"/>; empty shows none.</summary>
     public string[] hints = [];
 
+    /// <summary><c>builds[i]</c>, when set, is the building whose construction is what step i asks for.</summary>
+    public Building?[] builds = [];
+
+    /// <summary>The last building of the first loop: a building after it in the city's order ends the tutorial.</summary>
+    public Building? loopEnd;
+
     /// <summary>The HUD's hint line; may be absent.</summary>
-    public TextLabel? hint;
+    public TutorialHint? hint;
 
     /// <summary>
     /// The current step, read from the saved values at every read (within range: a damaged negative step starts
@@ -45,11 +54,21 @@ public class Tutorial : Behaviour
         set => Data.Set(Key, value);
     }
 
-    private bool Finished => index >= positions.Length;
+    /// <summary>Whether every step is taken (or the tutorial was ended early).</summary>
+    public bool Finished => index >= positions.Length;
+
+    /// <summary>The step whose hint is on the HUD, or −1 for none.</summary>
+    [NonSerialized]
+    private int hinted = -1;
 
     protected internal override void Awake()
     {
         afterShrink = AfterShrink;
+        city = GetComponentInParent<City>();
+        if (!Finished && PastLoop())
+        {
+            index = positions.Length;
+        }
         if (Finished)
         {
             GameObject.SetActive(false);
@@ -57,7 +76,7 @@ public class Tutorial : Behaviour
             {
                 first.GameObject.SetActive(false);
             }
-            ShowHint(null);
+            ShowHint(null, -1);
             return;
         }
         if (arrow is not null)
@@ -72,8 +91,17 @@ public class Tutorial : Behaviour
     public virtual void Show()
     {
         var step = index;
+        while (step < positions.Length && Built(step))
+        {
+            step++;
+        }
+        if (step != index)
+        {
+            index = step;
+        }
         if (step >= positions.Length)
         {
+            AfterShrink();
             return;
         }
         var t = Transform;
@@ -88,7 +116,7 @@ public class Tutorial : Behaviour
         {
             coll.Enabled = true;
         }
-        ShowHint(step < hints.Length ? hints[step] : null);
+        ShowHint(step < hints.Length ? hints[step] : null, step);
     }
 
     /// <summary>The player drove into the arrow: it shrinks away, and the next step is saved at once.</summary>
@@ -113,24 +141,27 @@ public class Tutorial : Behaviour
         var step = index;
         if (step >= positions.Length)
         {
-            ShowHint(null);
+            ShowHint(null, -1);
             GameObject.SetActive(false);
             return;
         }
         Invoke("Show", step < delays.Length ? delays[step] : 0f);
     }
 
-    private void ShowHint(string? key)
+    private void ShowHint(string? key, int step)
     {
+        hinted = string.IsNullOrEmpty(key) ? -1 : step;
         if (hint is null || !EngineObject.IsAlive(hint))
         {
             return;
         }
-        var on = !string.IsNullOrEmpty(key);
-        if (on)
+        if (hinted >= 0)
         {
-            hint.Text = L10n.T(key!);
+            hint.Show(this, key!);
         }
-        hint.GameObject.SetActive(on);
+        else
+        {
+            hint.Hide(this);
+        }
     }
 }

@@ -42,10 +42,10 @@ public static class TutorialBuilder
     /// Adds the tutorial to <paramref name="city"/>'s template, pointing at its places; does nothing when the city
     /// lacks one of them (a test yard).
     /// </summary>
-    public static Tutorial? Attach(City city, TextLabel? hint)
+    public static Tutorial? Attach(City city, TutorialHint? hint)
     {
         ArgumentNullException.ThrowIfNull(city);
-        var places = Places(city);
+        var places = Places(city, out var iron, out var store);
         if (places is null)
         {
             return null;
@@ -72,15 +72,18 @@ public static class TutorialBuilder
         tutorial.positions = positions;
         tutorial.delays = Array.ConvertAll(Steps, s => s.Delay);
         tutorial.hints = Array.ConvertAll(Steps, s => s.Hint);
+        // The two pads' steps ask for their buildings; the store closes the loop.
+        tutorial.builds = [null, iron, null, store, null, null];
+        tutorial.loopEnd = store;
         tutorial.hint = hint;
         return tutorial;
     }
 
-    private static Transform[]? Places(City city)
+    private static Transform[]? Places(City city, out Factory? iron, out Store? store)
     {
         var coins = city.Transform.Find(GameScene.MoneyPileName);
-        Factory? iron = null;
-        Store? store = null;
+        iron = null;
+        store = null;
         foreach (var b in city.buildings)
         {
             iron ??= b as Factory;
@@ -93,13 +96,16 @@ public static class TutorialBuilder
         return [coins, iron.upgrade.Transform, iron.output.Transform.Parent ?? iron.output.Transform, store.upgrade.Transform, store.input.Transform.Parent ?? store.input.Transform, store.money.Transform.Parent ?? store.money.Transform];
     }
 
-    /// <summary>The hint line's canvas, under the money counter; the tutorial shows and hides the line.</summary>
-    public static GameObject HintCanvas(out TextLabel hint)
+    /// <summary>The hint line's canvas, under the money counter; the tutorial shows and hides the line, which finds its own place.</summary>
+    public static GameObject HintCanvas(out TutorialHint hint)
     {
         var go = new GameObject("TutorialHint");
-        GameScene.ScreenCanvas(go, sortOrder: 11);
-        var rect = GameScene.Element(go.Transform, HintName, new Vector2(900f, 70f), new Vector2(0.5f, 1f), new Vector2(0f, -222f));
-        hint = GameScene.UiLabel(rect, "", 46f, Palette.HudText);
+        var canvas = GameScene.ScreenCanvas(go, sortOrder: 11);
+        var rect = GameScene.Element(go.Transform, HintName, TutorialHint.DesignSize, new Vector2(0.5f, 1f), TutorialHint.Home);
+        hint = go.AddComponent<TutorialHint>();
+        hint.canvas = canvas;
+        hint.line = rect;
+        hint.label = GameScene.UiLabel(rect, "", 46f, Palette.HudText);
         rect.GameObject.SetActive(false);
         return go;
     }
