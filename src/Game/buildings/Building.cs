@@ -148,6 +148,12 @@ public class Building : Behaviour
     {
     }
 
+    /// <summary>
+    /// Whether a filled item pad stays saved after its purchase: true for a building that starts afresh at every
+    /// creation and so would lose the delivery, until it forgets the pad itself.
+    /// </summary>
+    public virtual bool keepsFilledPads => false;
+
     /// <summary>Buys every level of the price list at once (a developer shortcut for an unbuilt building).</summary>
     public void MaxLevel()
     {

@@ -9,8 +9,9 @@ namespace Carrytown.Game;
 /// pulls only items of that kind out of the player's carried stack (from under other kinds too), one every
 /// <see cref="Stack.popTime"/>. Each landed item lowers the bare count shown and is announced to the building with
 /// <see cref="Building.SetItem"/>; the last one completes the purchase, which is always reported as a build.
+/// Delivered items are saved (<see cref="itemsKey"/>), so a later load asks only the rest.
 /// </summary>
-public class UpgradeForItem : Upgrade
+public partial class UpgradeForItem : Upgrade
 {
     private static readonly string?[] counts = new string?[1024];
 
@@ -28,6 +29,7 @@ public class UpgradeForItem : Upgrade
     public override void OnStackPush()
     {
         cost--;
+        echoed = true;
         PunchLabel();
         if (costText is not null)
         {
@@ -43,11 +45,13 @@ public class UpgradeForItem : Upgrade
     public override void SetCost(int value, bool isBuild)
     {
         cost = value;
+        money?.SetCount(0, cost);
+        // A delivery begun in an earlier session or world counts: the pad asks only the rest.
+        RestoreItems();
         if (costText is not null)
         {
-            costText.Text = FormatCount(value);
+            costText.Text = FormatCount(cost);
         }
-        money?.SetCount(0, cost);
     }
 
     /// <summary>The last item is in: report a build whatever the level, hide the pad and raise the building's level.</summary>
@@ -62,6 +66,12 @@ public class UpgradeForItem : Upgrade
         {
             Tweens.Kill(money.model);
             money.model.LocalScale = Vector3.One;
+        }
+        // The building's level now holds the purchase; a set piece that starts afresh at every creation keeps the
+        // filled pad saved until it has used it.
+        if (b is null || !b.keepsFilledPads)
+        {
+            ForgetItems();
         }
         StopPay();
         GameObject.SetActive(false);

@@ -91,6 +91,10 @@ public partial class Plane
     // to black and the game reloads, which gives control back with the plane scattered again.
     private void Fly()
     {
+        // Flown: the filled pads have done their work and the next plane starts empty.
+        upgrade1?.ForgetItems();
+        upgrade2?.ForgetItems();
+        upgrade3?.ForgetItems();
         Control.active?.HideStick(0.5f);
         var player = Game.active?.player;
         if (!EngineObject.IsAlive(player))

@@ -111,6 +111,9 @@ public partial class Plane : Building
         Opening.ShakeCamera();
     }
 
+    /// <summary>Scattered at every creation, the plane rebuilds on load the groups whose pads were filled before.</summary>
+    public override bool keepsFilledPads => true;
+
     /// <summary>The price stays as authored on the pads, and the building's own pad is never shown.</summary>
     public override void UpdateCost(float delay)
     {

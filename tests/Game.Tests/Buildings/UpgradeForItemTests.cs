@@ -3,7 +3,7 @@ using Carrytown.Engine;
 
 namespace Carrytown.Game.Tests;
 
-public class UpgradeForItemTests
+public partial class UpgradeForItemTests
 {
     /// <summary>A building that writes down every item announced to it and every purchase, in order.</summary>
     private sealed class Ledger : Building
@@ -22,7 +22,7 @@ public class UpgradeForItemTests
     // One building "B0" whose pad collects items of one kind; the player carries the given kinds, bottom first.
     private static CityRig Rig(int[] costs, ItemType kind, ItemType[] carried, Action? seed = null, bool pooled = true)
     {
-        var rig = new CityRig([[]], seed: () =>
+        var rig = new CityRig([[]], poolKinds: [ItemType.Money, kind], seed: () =>
         {
             Data.creative = true;
             seed?.Invoke();

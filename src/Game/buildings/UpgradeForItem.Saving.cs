@@ -1,0 +1,141 @@
+using System.Numerics;
+using Carrytown.Engine;
+
+namespace Carrytown.Game;
+
+// The items delivered into an unfinished delivery, kept in the saved values so that no quit or reload loses them.
+// An item is counted the moment the pad takes it off the cart, as the pad's stack counts it, so a quit while it
+// flies finds it saved once; its landing adds nothing to the save.
+public partial class UpgradeForItem
+{
+    /// <summary>What the saved key of a pad adds to its building's and its own object names.</summary>
+    public const string ItemsSuffix = "Items";
+
+    // Made once per name pair: the key is written at every item taken.
+    [NonSerialized]
+    private string? itemsKeyOf;
+    [NonSerialized]
+    private string? itemsKeyPad;
+    [NonSerialized]
+    private string itemsKeyText = "";
+
+    // The saved delivery is echoed to the building (the wheels on the car) once per pad; later landings echo themselves.
+    [NonSerialized]
+    private bool echoed;
+
+    /// <summary>Whether this pad's delivery is saved: it belongs to a building (a recording-only pad does not).</summary>
+    public bool savesItems => building is not null && money is not null;
+
+    /// <summary>The saved key of the delivered items: the building's name, the pad's name, then "Items".</summary>
+    public string itemsKey
+    {
+        get
+        {
+            var owner = building?.Name ?? "";
+            var name = Name;
+            if (!ReferenceEquals(owner, itemsKeyOf) || !ReferenceEquals(name, itemsKeyPad))
+            {
+                itemsKeyOf = owner;
+                itemsKeyPad = name;
+                itemsKeyText = owner + name + ItemsSuffix;
+            }
+            return itemsKeyText;
+        }
+    }
+
+    /// <summary>The saved delivered items, within what the pad can hold whatever the file holds.</summary>
+    public int savedItems
+    {
+        get
+        {
+            var room = money is null ? 0 : Math.Max(money.maxCount, 0);
+            return Math.Clamp(Data.Get(itemsKey, 0, 0, room), 0, room);
+        }
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        if (money is null)
+        {
+            return;
+        }
+        money.onReceive.Add(SaveItems);
+        RestoreItems();
+        if (costText is not null)
+        {
+            costText.Text = FormatCount(cost);
+        }
+        // The last item was taken but the game ended before it landed: the delivery completes now.
+        if (savesItems && money.count > 0 && money.isFull)
+        {
+            OnBuy();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        money?.onReceive.Remove(SaveItems);
+    }
+
+    /// <summary>Forgets the saved delivery: the purchase it paid for is saved by other means, or taken back.</summary>
+    public void ForgetItems()
+    {
+        if (savesItems && savedItems != 0)
+        {
+            Data.Set(itemsKey, 0);
+        }
+    }
+
+    private void SaveItems()
+    {
+        if (savesItems)
+        {
+            Data.Set(itemsKey, money!.count);
+        }
+    }
+
+    // The pad's stack takes what the save holds (a pool-backed one as a count, another as items from the pool in their
+    // cells), the price left falls by as much, and the building hears of each item once, as at a landing.
+    private void RestoreItems()
+    {
+        if (!savesItems)
+        {
+            return;
+        }
+        var stack = money!;
+        var saved = savedItems;
+        if (stack.isPool)
+        {
+            stack.poolCount = Math.Max(stack.poolCount, saved);
+        }
+        else
+        {
+            var pool = Pool.active;
+            while (stack.items.Count < saved && pool is not null)
+            {
+                var item = pool.Get(stack.type, stack.Transform);
+                if (item is null)
+                {
+                    break;
+                }
+                item.GameObject.SetActive(true);
+                item.flightTarget = null;
+                item.Transform.LocalRotation = Quaternion.Identity;
+                item.Transform.LocalScale = Vector3.One;
+                stack.items.Add(item);
+            }
+            stack.Snap();
+        }
+        cost = Math.Max(stack.maxCount - stack.count, 0);
+        if (!echoed && stack.count > 0)
+        {
+            echoed = true;
+            for (var i = 0; i < stack.count; i++)
+            {
+                building?.SetItem(stack.type);
+            }
+        }
+    }
+}
