@@ -13,6 +13,11 @@ public class CityPlanTests
         // Each building also keeps its pad's unfinished payment under its name + "Paid".
         var names = CityPlan.Sites.Select(s => s.Name).Append(CityPlan.CityName).ToList();
         names.AddRange(CityPlan.Sites.Select(s => s.Name + "Paid"));
+        // And each item pad its delivered items under the building's name + the pad's name + "Items".
+        var rig = new SceneRig();
+        var itemKeys = rig.World.Scene.FindObjectsOfType<UpgradeForItem>(includeInactive: true).Where(p => p.savesItems).Select(p => p.itemsKey).ToList();
+        Assert.Equal(["CarFactoryPadItems", "PlanePad1Items", "PlanePad2Items", "PlanePad3Items", "SpaceshipPadItems"], itemKeys.Order(StringComparer.Ordinal));
+        names.AddRange(itemKeys);
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.Empty(names.Intersect(FixedKeys));
     }

@@ -46,6 +46,14 @@ public class HostileSaveTests
                 keys.Add(pad.paidKey);
             }
         }
+        // The set pieces' item pads are not shown in a fresh start's first seconds.
+        foreach (var pad in rig.World.Scene.FindObjectsOfType<UpgradeForItem>(includeInactive: true))
+        {
+            if (pad.savesItems && !keys.Contains(pad.itemsKey))
+            {
+                keys.Add(pad.itemsKey);
+            }
+        }
         keys.Add(CoinPile.StarterKey);
         keys.Add(CoinPile.StoreKey);
         return keys;
@@ -79,6 +87,16 @@ public class HostileSaveTests
             {
                 // A negative level must not read as built.
                 Assert.Equal(0, b.level);
+            }
+        }
+        // An item pad holds no more than it asks for, and never a negative count.
+        foreach (var pad in rig.World.Scene.FindObjectsOfType<UpgradeForItem>(includeInactive: true))
+        {
+            if (pad.savesItems)
+            {
+                Assert.InRange(pad.savedItems, 0, pad.money!.maxCount);
+                Assert.InRange(pad.money.count, 0, pad.money.maxCount);
+                Assert.InRange(pad.cost, 0, pad.money.maxCount);
             }
         }
         // Each clamped key is named; in-range ones are not.

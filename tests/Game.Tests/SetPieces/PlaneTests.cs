@@ -67,6 +67,28 @@ public class PlaneTests
         Assert.DoesNotContain(rig.Plane.trails, t => t.Enabled);
     }
 
+    [Fact]
+    public void Pads_filled_or_begun_in_an_earlier_run_rebuild_their_group_and_ask_only_the_rest()
+    {
+        var rig = new SetPieceRig(nameof(Plane), seed: s =>
+        {
+            s.SetInt("PlanePad1Items", 4);
+            s.SetInt("PlanePad2Items", 2);
+        });
+        rig.At(5.1);
+        var plane = rig.Plane;
+        Assert.Equal(1, plane.level);
+        Assert.True(SetPieceRig.Kinematic(plane.parts1)); // the wheels came back instead of flying off
+        Assert.DoesNotContain(plane.parts2, p => p.IsKinematic);
+        Assert.False(plane.upgrade1!.GameObject.ActiveSelf);
+        Assert.Equal(4, plane.upgrade2!.cost);
+        Assert.Equal("4", plane.upgrade2.costText!.Text);
+        Assert.Equal(2, plane.upgrade2.money!.items.Count(i => i.type == ItemType.Fan));
+        Assert.Equal(4, plane.upgrade3!.cost);
+        // Kept until the plane flies: a further restart rebuilds the wheels again.
+        Assert.Equal(4, rig.Scene.World.Store.GetInt("PlanePad1Items", 0));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
