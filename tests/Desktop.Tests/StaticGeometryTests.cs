@@ -81,28 +81,6 @@ public class StaticGeometryTests
         Assert.InRange(FramesUntilMerged(other, Meshes.Sphere, At(8, 8)), 1, StaticGeometry.SettleFrames + StaticGeometry.JoinDelayFrames + 2);
     }
 
-    [Theory]
-    [InlineData(StaticGeometry.ManyMovers - 1, false)]
-    [InlineData(StaticGeometry.ManyMovers, true)]
-    public void A_mesh_many_renderers_of_which_move_waits_the_longest_before_any_of_it_merges(int movers, bool waitsLongest)
-    {
-        // Items of a kind: each flies in once, then rests on its stack.
-        var items = Enumerable.Range(0, movers).Select(i => Renderer("item" + i)).ToArray();
-        (MeshRenderer, Mesh, Matrix4x4, Vector4, int)[] Poses(float x) => items.Select((r, i) => (r, Meshes.Box, At(i * 2 + x, 0), Vector4.One, Flags)).ToArray();
-        Frame(Poses(0));
-        Frame(Poses(1));
-        var resting = Renderer("resting");
-        var n = FramesUntilMerged(resting, Meshes.Box, At(9, 9), limit: StaticGeometry.MaxSettleFrames + 100);
-        if (waitsLongest)
-        {
-            Assert.True(n >= StaticGeometry.MaxSettleFrames, $"merged after {n} frames");
-        }
-        else
-        {
-            Assert.InRange(n, 1, StaticGeometry.SettleFrames + StaticGeometry.JoinDelayFrames + 2);
-        }
-    }
-
     [Fact]
     public void A_renderer_no_longer_drawn_leaves_its_cell()
     {

@@ -22,9 +22,6 @@ internal sealed partial class StaticGeometry : IDisposable
     public const int MovedSettleFrames = 600;
     public const int MaxSettleFrames = 60 * 120;
 
-    /// <summary>Renderers of one mesh seen moving that make it a mesh of moving things, which waits the longest.</summary>
-    public const int ManyMovers = 8;
-
     private const long WideCellKey = long.MinValue;
     public const float CellSize = 32f;
 
@@ -47,7 +44,6 @@ internal sealed partial class StaticGeometry : IDisposable
     private readonly Stack<Tracked> spare = new(SpareRecords);
     // Room for every mesh of a city from the start: a whole city is baked at once, and its meshes' first moves come later.
     private readonly Dictionary<Mesh, int> meshSettle = new(512, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, int> meshMovers = new(512, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, StaticCell> cellsByKey = new();
     private readonly List<StaticCell> cells = new();
     private readonly List<MeshRenderer> releaseScratch = new();
@@ -170,14 +166,6 @@ internal sealed partial class StaticGeometry : IDisposable
             if (t.Mesh is not null && t.Settle < MovedSettleFrames)
             {
                 t.Settle = MovedSettleFrames;
-                // Its first move. A mesh many renderers of which move is a kind of thing that moves (items): merging
-                // one that rests a while costs two rebuilds and the cached picture round it when it moves on.
-                var movers = meshMovers.TryGetValue(mesh, out var n) ? n + 1 : 1;
-                meshMovers[mesh] = movers;
-                if (movers >= ManyMovers)
-                {
-                    meshSettle[mesh] = MaxSettleFrames;
-                }
             }
             t.Mesh = mesh;
             t.MeshVersion = mesh.Version;
@@ -377,7 +365,6 @@ internal sealed partial class StaticGeometry : IDisposable
         cellsByKey.Clear();
         tracked.Clear();
         meshSettle.Clear();
-        meshMovers.Clear();
     }
 
     /// <summary>What was last seen of one renderer, and where it is merged.</summary>
