@@ -82,6 +82,30 @@ public class StaticGeometryTests
     }
 
     [Fact]
+    public void Part_of_a_cell_draws_only_the_quarters_its_box_reaches()
+    {
+        // One cell; two boxes in its first quarter (one not a caster), one in each other quarter.
+        var poses = new (Vector2 At, int Flags)[] { (new(4, 4), Flags), (new(6, 5), 1), (new(20, 4), Flags), (new(4, 20), Flags), (new(20, 20), 1) };
+        var rs = poses.Select((p, i) => Renderer("r" + i)).ToArray();
+        for (var f = 0; f < 100; f++)
+        {
+            Frame(poses.Select((p, i) => (rs[i], Meshes.Box, At(p.At.X, p.At.Y), Vector4.One, p.Flags)).ToArray());
+        }
+        var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
+        Assert.Equal(5 * 36, cell.IndexCount);
+
+        int Within(float x, float z, float half)
+        {
+            cell.DrawWithin(new ViewBox(new Vector3(x, 0.5f, 0f), Quaternion.Identity, half, 2f, z - half, z + half), out var indices);
+            return indices;
+        }
+        Assert.Equal(2 * 36, Within(5, 4.5f, 2));
+        Assert.Equal(36, Within(20, 20, 2));
+        Assert.Equal(5 * 36, Within(12, 12, 12));
+        Assert.Equal(0, Within(12, 60, 2));
+    }
+
+    [Fact]
     public void A_renderer_no_longer_drawn_leaves_its_cell()
     {
         var gone = Renderer("gone");

@@ -83,6 +83,20 @@ internal sealed unsafe class MergedMesh : IDisposable
         return 1;
     }
 
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> on; returns the draw calls made (0 or 1).</summary>
+    public int DrawRange(int first, int count)
+    {
+        if (count <= 0 || vao == 0)
+        {
+            return 0;
+        }
+        DrawTally.Indices += count;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        Rlgl.DisableVertexArray();
+        return 1;
+    }
+
     private void Release()
     {
         if (vao != 0)

@@ -275,13 +275,12 @@ public sealed partial class SceneRenderer
             var cell = cells[k];
             if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
             {
-                var triangles = cell.IndexCount / 3;
-                if (drawn > 0 && drawn + triangles > triangleBudget)
+                if (drawn > 0 && drawn + cell.IndexCount / 3 > triangleBudget)
                 {
                     break;
                 }
-                DrawCalls += cell.Draw(castersOnly: false);
-                drawn += triangles;
+                DrawCalls += cell.DrawWithin(box, out var indices);
+                drawn += indices / 3;
             }
         }
         return k;

@@ -171,7 +171,7 @@ public sealed partial class SceneRenderer
             var (cx0, cy0, cx1, cy1) = LightRect(cell.Center, cell.Extent, m);
             if (cx1 >= x0 && cx0 <= x1 && cy1 >= y0 && cy0 <= y1)
             {
-                DrawCalls += cell.Draw(castersOnly: true);
+                DrawCalls += everything ? cell.Draw(castersOnly: true) : cell.DrawCastersWithin(m, x0, y0, x1, y1);
             }
         }
         Rlgl.DisableShader();
@@ -194,7 +194,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>The clip-space x and y range a world box covers under an orthographic light view-projection.</summary>
-    private static (float X0, float Y0, float X1, float Y1) LightRect(Vector3 center, Vector3 extent, in Matrix4x4 m)
+    internal static (float X0, float Y0, float X1, float Y1) LightRect(Vector3 center, Vector3 extent, in Matrix4x4 m)
     {
         var c = Vector3.Transform(center, m);
         var ex = MathF.Abs(extent.X * m.M11) + MathF.Abs(extent.Y * m.M21) + MathF.Abs(extent.Z * m.M31);

@@ -6,7 +6,7 @@ namespace Carrytown.Desktop.Rendering;
 /// The still renderers of one ground cell baked into world space: casters first, then the rest, in pages of at most
 /// 65,536 vertices. Mirrored transforms get their triangles turned round so that back-face culling stays right.
 /// </summary>
-internal sealed class StaticCell : IDisposable
+internal sealed partial class StaticCell : IDisposable
 {
     private const int PageVertices = ushort.MaxValue + 1;
 
@@ -14,7 +14,9 @@ internal sealed class StaticCell : IDisposable
     // from the first rebuild, so that steady play never grows them.
     private static readonly BakeBuffers Shared = new();
 
-    private static readonly Comparison<StaticGeometry.Tracked> ByTopDescending = static (a, b) => b.Top.CompareTo(a.Top);
+    // By quarter of the cell (see Blocks), then highest first.
+    private static readonly Comparison<StaticGeometry.Tracked> ByQuarterThenTop = static (a, b) =>
+        a.Quarter != b.Quarter ? a.Quarter.CompareTo(b.Quarter) : b.Top.CompareTo(a.Top);
 
     private readonly bool onGpu;
     // Room for a crowded cell from the start, so that members coming and going never grow the list in play.
@@ -161,8 +163,10 @@ internal sealed class StaticCell : IDisposable
         var casterIndices = -1;
         var casterMin = new Vector3(float.MaxValue);
         var casterMax = new Vector3(float.MinValue);
-        // Highest first: seen from above they mostly stand in front, so the depth test spares shading what they hide.
-        members.Sort(ByTopDescending);
+        // By quarter, so each quarter is one run of indices per page (see Blocks); within it highest first: seen from
+        // above they mostly stand in front, so the depth test spares shading what they hide.
+        members.Sort(ByQuarterThenTop);
+        var blocks = StartPageBlocks();
         // Two sweeps over the members, casters then the rest, filling pages as they go.
         for (var sweep = 0; sweep < 2; sweep++)
         {
@@ -177,6 +181,7 @@ internal sealed class StaticCell : IDisposable
                 if (vertices + mesh.VertexCount > PageVertices)
                 {
                     EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
+                    blocks = StartPageBlocks();
                     pageVertex += vertices;
                     pageIndex += indices;
                     vertices = indices = 0;
@@ -197,6 +202,7 @@ internal sealed class StaticCell : IDisposable
                     changedMax = Vector3.Max(changedMax, boxMax);
                     t.Pending = false;
                 }
+                AddToBlock(blocks, casters, t.Quarter, indices, mesh.Indices.Length, boxMin, boxMax);
                 min = Vector3.Min(min, boxMin);
                 max = Vector3.Max(max, boxMax);
                 if (casters)

@@ -200,8 +200,11 @@ internal sealed partial class StaticGeometry : IDisposable
     {
         // Renderers wider than a cell (the ground) share a cell of their own: in the cell of their centre they would
         // stretch its box over the city, and everything drawn there would be drawn wherever any part is drawn.
-        var key = MathF.Max(extent.X, extent.Z) > CellSize ? WideCellKey
-            : ((long)(int)MathF.Floor(center.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(center.Z / CellSize);
+        var wide = MathF.Max(extent.X, extent.Z) > CellSize;
+        var cx = MathF.Floor(center.X / CellSize);
+        var cz = MathF.Floor(center.Z / CellSize);
+        var key = wide ? WideCellKey : ((long)(int)cx << 32) ^ (uint)(int)cz;
+        t.Quarter = wide ? 0 : (center.X - cx * CellSize >= CellSize * 0.5f ? 1 : 0) | (center.Z - cz * CellSize >= CellSize * 0.5f ? 2 : 0);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
             cell = new StaticCell(onGpu);
@@ -385,6 +388,9 @@ internal sealed partial class StaticGeometry : IDisposable
         /// <summary>The height of its top in the world: cells bake the highest first.</summary>
         public float Top;
 
+        /// <summary>Which quarter of its cell its centre is in (0 for the cell of wide renderers).</summary>
+        public int Quarter;
+
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
 
@@ -411,6 +417,7 @@ internal sealed partial class StaticGeometry : IDisposable
             SeenFrame = 0;
             Cell = null;
             Top = 0f;
+            Quarter = 0;
             Pending = false;
             BoxMin = BoxMax = default;
             Burst = false;
