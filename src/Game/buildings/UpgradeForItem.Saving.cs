@@ -66,8 +66,20 @@ public partial class UpgradeForItem
         {
             costText.Text = FormatCount(cost);
         }
-        // The last item was taken but the game ended before it landed: the delivery completes now.
-        if (savesItems && money.count > 0 && money.isFull)
+        // A pad hidden for its set piece's opening completes once it has grown (see Opening.Grow), after the blasts.
+        if (Transform.LocalScale != Vector3.Zero)
+        {
+            CompleteSaved();
+        }
+    }
+
+    /// <summary>
+    /// The last item was taken but the game ended before it landed (or a set piece that starts afresh kept its
+    /// filled pad): the delivery completes now, as a landing would have completed it.
+    /// </summary>
+    public void CompleteSaved()
+    {
+        if (savesItems && GameObject.ActiveSelf && money!.count > 0 && money.isFull)
         {
             OnBuy();
         }

@@ -44,6 +44,11 @@ internal static class Opening
         if (pad is not null)
         {
             s.Append(pad.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack));
+            // A delivery saved whole in an earlier run completes in view, once its pad is there.
+            if (pad is UpgradeForItem items)
+            {
+                s.AppendCallback(items, static p => p.CompleteSaved());
+            }
         }
         else
         {

@@ -126,4 +126,25 @@ public class CarFactoryTests
         Assert.True(rig.Player.Enabled);
         Assert.False(rig.Player.body?.IsKinematic ?? false);
     }
+
+    [Fact]
+    public void Wheels_delivered_before_a_restart_stand_on_the_car_again_and_the_pad_asks_only_the_last()
+    {
+        var rig = Rig(24f, [ItemType.Wheel, ItemType.Wheel], seed: () => World.Current.Store.SetInt("CarFactoryPadItems", 3));
+        rig.Run(0.5f);
+        var car = Car(rig);
+        Assert.Equal("1", car.upgrade!.costText!.Text);
+        Assert.Equal(3, car.nextWheel);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(Vector3.Distance(car.wheels[i].Position, car.items[i].Transform.Position) < Near);
+        }
+
+        car.upgrade.PlayerEnter();
+        rig.Run(1f);
+        Assert.Equal(1, car.level);
+        Assert.Equal(4, car.items.Count);
+        Assert.Equal([ItemType.Wheel], rig.Player.stack!.items.Select(i => i.type));
+        Assert.Equal(0, rig.World.Store.GetInt("CarFactoryPadItems", -1));
+    }
 }

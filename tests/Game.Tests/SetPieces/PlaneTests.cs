@@ -78,7 +78,7 @@ public class PlaneTests
         rig.At(5.1);
         var plane = rig.Plane;
         Assert.Equal(1, plane.level);
-        Assert.True(SetPieceRig.Kinematic(plane.parts1)); // the wheels came back instead of flying off
+        Assert.True(SetPieceRig.Kinematic(plane.parts1)); // the wheels, blown off, came back once their pad had grown
         Assert.DoesNotContain(plane.parts2, p => p.IsKinematic);
         Assert.False(plane.upgrade1!.GameObject.ActiveSelf);
         Assert.Equal(4, plane.upgrade2!.cost);

@@ -135,4 +135,19 @@ public class SpaceshipTests
         Assert.False(Ending.active!.shown);
         rig.RunUntil(() => rig.View.Enabled && rig.Control.stick, 6f);
     }
+
+    [Fact]
+    public void Engines_all_delivered_before_a_quit_mount_once_the_opening_has_shown_the_pad_and_the_ship_launches()
+    {
+        var rig = new SetPieceRig(nameof(Spaceship), seed: s => s.SetInt("SpaceshipPadItems", 4));
+        var ship = rig.Spaceship;
+        rig.At(3f); // the blasts are over, the pad not yet grown: nothing is mounted in the middle of them
+        Assert.True(ship.upgrade!.GameObject.ActiveSelf);
+        Assert.Equal(4, ship.upgrade.money!.count);
+        rig.At(4f);
+        Assert.False(ship.upgrade.GameObject.ActiveSelf);
+        Assert.Equal(0, rig.World.Store.GetInt("SpaceshipPadItems", -1));
+        rig.RunUntil(() => Ending.active!.shown, 20f);
+        Assert.Equal(0, ship.level);
+    }
 }
