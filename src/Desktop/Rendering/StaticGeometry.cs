@@ -89,6 +89,11 @@ internal sealed partial class StaticGeometry : IDisposable
     private Vector3 frameChangedMin = new(float.MaxValue);
     private Vector3 frameChangedMax = new(float.MinValue);
 
+    /// <summary>One box a rebuilt cell of what the last <see cref="EndFrame"/> changed (each inside <see cref="ChangedThisFrame"/>).</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> FrameChanges => frameChanges;
+
+    private readonly List<(Vector3 Min, Vector3 Max)> frameChanges = new(64);
+
     /// <summary>The world box around what the last <see cref="EndFrame"/> changed (false when nothing did).</summary>
     public bool ChangedThisFrame(out Vector3 min, out Vector3 max)
     {
@@ -234,6 +239,7 @@ internal sealed partial class StaticGeometry : IDisposable
         BakedAtOnce = frame == burstUntil;
         frameChangedMin = new Vector3(float.MaxValue);
         frameChangedMax = new Vector3(float.MinValue);
+        frameChanges.Clear();
         var count = 0;
         foreach (var cell in cells)
         {
@@ -259,7 +265,10 @@ internal sealed partial class StaticGeometry : IDisposable
         {
             foreach (var cell in rebuilding)
             {
-                cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                cell.Rebuild(ref min, ref max);
+                NoteChange(min, max);
             }
         }
         if (rebuildsThisFrame > 0)
@@ -304,9 +313,19 @@ internal sealed partial class StaticGeometry : IDisposable
         for (var i = 0; i < n; i++)
         {
             rebuilding[i].Upload(buffers);
-            frameChangedMin = Vector3.Min(frameChangedMin, changed[i].Min);
-            frameChangedMax = Vector3.Max(frameChangedMax, changed[i].Max);
+            NoteChange(changed[i].Min, changed[i].Max);
         }
+    }
+
+    private void NoteChange(Vector3 min, Vector3 max)
+    {
+        if (min.X > max.X)
+        {
+            return;
+        }
+        frameChanges.Add((min, max));
+        frameChangedMin = Vector3.Min(frameChangedMin, min);
+        frameChangedMax = Vector3.Max(frameChangedMax, max);
     }
 
     private void Bound()
