@@ -82,9 +82,9 @@ public class StaticGeometryTests
     }
 
     [Fact]
-    public void Part_of_a_cell_draws_only_the_quarters_its_box_reaches()
+    public void Part_of_a_cell_draws_only_the_blocks_its_box_reaches()
     {
-        // One cell; two boxes in its first quarter (one not a caster), one in each other quarter.
+        // One cell; two boxes in its first block (one not a caster), one in three others.
         var poses = new (Vector2 At, int Flags)[] { (new(4, 4), Flags), (new(6, 5), 1), (new(20, 4), Flags), (new(4, 20), Flags), (new(20, 20), 1) };
         var rs = poses.Select((p, i) => Renderer("r" + i)).ToArray();
         for (var f = 0; f < 100; f++)

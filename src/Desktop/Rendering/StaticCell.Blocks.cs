@@ -3,14 +3,20 @@ using System.Numerics;
 namespace Carrytown.Desktop.Rendering;
 
 /// <summary>
-/// Each page's members lie quarter by quarter of the cell, casters first, so that a quarter's casters and the rest are
-/// one run of indices each. Drawing a few tiles of the view cache, or the ground under a change, then draws only
-/// the runs whose box reaches in, and not the whole cell.
+/// Each page's members lie block by block of the cell (2 × 2 blocks), casters first, so that a block's casters and the
+/// rest are one run of indices each. Drawing a few tiles of the view cache, or the ground under a change, then draws
+/// only the runs whose box reaches in, and not the whole cell.
 /// </summary>
 internal sealed partial class StaticCell
 {
-    /// <summary>Runs a page has: casters of each quarter, then the rest of each.</summary>
-    private const int BlocksPerPage = 8;
+    /// <summary>Blocks a side of a cell. 4 drew about 8 % fewer triangles in the frames where the city changes, for
+    /// up to 6 more draw calls.</summary>
+    public const int BlocksPerSide = 2;
+
+    private const int BlocksPerCell = BlocksPerSide * BlocksPerSide;
+
+    /// <summary>Runs a page has: casters of each block, then the rest of each.</summary>
+    private const int BlocksPerPage = 2 * BlocksPerCell;
 
     // One array a page, made when the page first exists and reused by every rebuild after.
     private readonly List<Block[]> pageBlocks = new();
@@ -36,9 +42,9 @@ internal sealed partial class StaticCell
         return blocks;
     }
 
-    private static void AddToBlock(Block[] blocks, bool casters, int quarter, int firstIndex, int count, Vector3 min, Vector3 max)
+    private static void AddToBlock(Block[] blocks, bool casters, int block, int firstIndex, int count, Vector3 min, Vector3 max)
     {
-        ref var b = ref blocks[(casters ? 0 : 4) + (quarter & 3)];
+        ref var b = ref blocks[(casters ? 0 : BlocksPerCell) + Math.Clamp(block, 0, BlocksPerCell - 1)];
         if (b.Count == 0)
         {
             b.First = firstIndex;

@@ -14,9 +14,9 @@ internal sealed partial class StaticCell : IDisposable
     // from the first rebuild, so that steady play never grows them.
     private static readonly BakeBuffers Shared = new();
 
-    // By quarter of the cell (see Blocks), then highest first.
-    private static readonly Comparison<StaticGeometry.Tracked> ByQuarterThenTop = static (a, b) =>
-        a.Quarter != b.Quarter ? a.Quarter.CompareTo(b.Quarter) : b.Top.CompareTo(a.Top);
+    // By block of the cell (see Blocks), then highest first.
+    private static readonly Comparison<StaticGeometry.Tracked> ByBlockThenTop = static (a, b) =>
+        a.Block != b.Block ? a.Block.CompareTo(b.Block) : b.Top.CompareTo(a.Top);
 
     private readonly bool onGpu;
     // Room for a crowded cell from the start, so that members coming and going never grow the list in play.
@@ -163,9 +163,9 @@ internal sealed partial class StaticCell : IDisposable
         var casterIndices = -1;
         var casterMin = new Vector3(float.MaxValue);
         var casterMax = new Vector3(float.MinValue);
-        // By quarter, so each quarter is one run of indices per page (see Blocks); within it highest first: seen from
+        // By block, so each block is one run of indices per page (see Blocks); within it highest first: seen from
         // above they mostly stand in front, so the depth test spares shading what they hide.
-        members.Sort(ByQuarterThenTop);
+        members.Sort(ByBlockThenTop);
         var blocks = StartPageBlocks();
         // Two sweeps over the members, casters then the rest, filling pages as they go.
         for (var sweep = 0; sweep < 2; sweep++)
@@ -202,7 +202,7 @@ internal sealed partial class StaticCell : IDisposable
                     changedMax = Vector3.Max(changedMax, boxMax);
                     t.Pending = false;
                 }
-                AddToBlock(blocks, casters, t.Quarter, indices, mesh.Indices.Length, boxMin, boxMax);
+                AddToBlock(blocks, casters, t.Block, indices, mesh.Indices.Length, boxMin, boxMax);
                 min = Vector3.Min(min, boxMin);
                 max = Vector3.Max(max, boxMax);
                 if (casters)

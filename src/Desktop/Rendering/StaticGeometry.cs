@@ -209,7 +209,10 @@ internal sealed partial class StaticGeometry : IDisposable
         var cx = MathF.Floor(center.X / CellSize);
         var cz = MathF.Floor(center.Z / CellSize);
         var key = wide ? WideCellKey : ((long)(int)cx << 32) ^ (uint)(int)cz;
-        t.Quarter = wide ? 0 : (center.X - cx * CellSize >= CellSize * 0.5f ? 1 : 0) | (center.Z - cz * CellSize >= CellSize * 0.5f ? 2 : 0);
+        const int side = StaticCell.BlocksPerSide;
+        var bx = Math.Clamp((int)((center.X - cx * CellSize) / CellSize * side), 0, side - 1);
+        var bz = Math.Clamp((int)((center.Z - cz * CellSize) / CellSize * side), 0, side - 1);
+        t.Block = wide ? 0 : bz * side + bx;
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
             cell = new StaticCell(onGpu);
@@ -407,8 +410,8 @@ internal sealed partial class StaticGeometry : IDisposable
         /// <summary>The height of its top in the world: cells bake the highest first.</summary>
         public float Top;
 
-        /// <summary>Which quarter of its cell its centre is in (0 for the cell of wide renderers).</summary>
-        public int Quarter;
+        /// <summary>Which block of its cell its centre is in (0 for the cell of wide renderers; see StaticCell.Blocks).</summary>
+        public int Block;
 
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
@@ -436,7 +439,7 @@ internal sealed partial class StaticGeometry : IDisposable
             SeenFrame = 0;
             Cell = null;
             Top = 0f;
-            Quarter = 0;
+            Block = 0;
             Pending = false;
             BoxMin = BoxMax = default;
             Burst = false;
