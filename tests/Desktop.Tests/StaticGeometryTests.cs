@@ -106,28 +106,6 @@ public class StaticGeometryTests
     }
 
     [Fact]
-    public void Changes_in_cells_far_apart_in_one_frame_are_reported_one_box_a_cell()
-    {
-        var west = Renderer("west");
-        var east = Renderer("east");
-        for (var i = 0; i < 100; i++)
-        {
-            Frame((west, Meshes.Box, At(1, 1), Vector4.One, Flags), (east, Meshes.Box, At(100, 1), Vector4.One, Flags));
-        }
-        Assert.Equal(2, statics.MemberCount);
-
-        // Both move off in the same frame: two small boxes, not one reaching across the 100 units between them.
-        Frame((west, Meshes.Box, At(2, 1), Vector4.One, Flags), (east, Meshes.Box, At(101, 1), Vector4.One, Flags));
-        Assert.True(statics.ChangedThisFrame(out var min, out var max));
-        Assert.True(max.X - min.X > 90f);
-        var boxes = statics.FrameChanges.OrderBy(b => b.Min.X).ToArray();
-        Assert.Equal(2, boxes.Length);
-        Assert.All(boxes, b => Assert.True(b.Max.X - b.Min.X < 2f, $"{b}"));
-        Assert.InRange(1f, boxes[0].Min.X, boxes[0].Max.X);
-        Assert.InRange(100f, boxes[1].Min.X, boxes[1].Max.X);
-    }
-
-    [Fact]
     public void A_renderer_no_longer_drawn_leaves_its_cell()
     {
         var gone = Renderer("gone");

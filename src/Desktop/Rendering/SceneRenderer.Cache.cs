@@ -32,7 +32,6 @@ public sealed partial class SceneRenderer
     private ViewGrid grid;
     private CacheKey cacheKey;
     private MarginPiece piece;
-    private readonly (int I0, int J0, int I1, int J1)[] forgotten = new (int, int, int, int)[64];
     private int cacheSettled;
     private bool cacheOn;
 
@@ -76,26 +75,11 @@ public sealed partial class SceneRenderer
             piece.Active = false;
             return;
         }
+        if (statics.ChangedThisFrame(out var changedMin, out var changedMax))
+        {
+            ForgetChanged(changedMin, changedMax);
+        }
         var (i0, j0, i1, j1) = grid.Tiles();
-        // Each rebuilt cell's change on its own: changes far apart in one frame would otherwise forget and redraw
-        // everything between them. The screen's tiles under each are drawn again at once.
-        var changes = statics.FrameChanges;
-        for (var k = 0; k < changes.Count; k++)
-        {
-            forgotten[k % forgotten.Length] = ForgetChanged(changes[k].Min, changes[k].Max);
-        }
-        for (var k = 0; k < changes.Count; k++)
-        {
-            var (a0, b0, a1, b1) = k < forgotten.Length ? forgotten[k] : ForgetChanged(changes[k].Min, changes[k].Max);
-            a0 = Math.Max(a0, i0);
-            b0 = Math.Max(b0, j0);
-            a1 = Math.Min(a1, i1);
-            b1 = Math.Min(b1, j1);
-            if (a0 <= a1 && b0 <= b1 && cache.Missing(grid, ref a0, ref b0, ref a1, ref b1))
-            {
-                FillTiles(registry, a0, b0, a1, b1);
-            }
-        }
         var filled = cache.Missing(grid, ref i0, ref j0, ref i1, ref j1);
         if (filled)
         {
@@ -133,9 +117,9 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Forgets the tiles that show the changed world box or the ground its shadows can fall on (swept along the
-    /// light down to the lowest still geometry); returns the range of tiles forgotten.
+    /// light down to the lowest still geometry).
     /// </summary>
-    private (int I0, int J0, int I1, int J1) ForgetChanged(Vector3 min, Vector3 max)
+    private void ForgetChanged(Vector3 min, Vector3 max)
     {
         var light = cacheKey.LightDirection.LengthSquared() > 0f ? cacheKey.LightDirection : -Vector3.UnitY;
         var (lo, hi) = ShadowedBox(min, max, statics.Min.Y, light);
@@ -151,9 +135,8 @@ public sealed partial class SceneRenderer
             t1 = MathF.Max(t1, t);
         }
         // A pixel more each way: edges and the shadow lookup's filter reach past the box.
-        var tiles = (PlaneTile(s0 - 2f), PlaneTile(t0 - 2f), PlaneTile(s1 + 2f), PlaneTile(t1 + 2f));
-        cache.Forget(tiles.Item1, tiles.Item2, tiles.Item3, tiles.Item4);
-        return tiles;
+        cache.Forget(
+            PlaneTile(s0 - 2f), PlaneTile(t0 - 2f), PlaneTile(s1 + 2f), PlaneTile(t1 + 2f));
     }
 
     private static int PlaneTile(float planePixel) =>

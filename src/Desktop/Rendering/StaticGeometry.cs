@@ -89,11 +89,6 @@ internal sealed partial class StaticGeometry : IDisposable
     private Vector3 frameChangedMin = new(float.MaxValue);
     private Vector3 frameChangedMax = new(float.MinValue);
 
-    /// <summary>One box a rebuilt cell of what the last <see cref="EndFrame"/> changed (each inside <see cref="ChangedThisFrame"/>).</summary>
-    public IReadOnlyList<(Vector3 Min, Vector3 Max)> FrameChanges => frameChanges;
-
-    private readonly List<(Vector3 Min, Vector3 Max)> frameChanges = new(64);
-
     /// <summary>The world box around what the last <see cref="EndFrame"/> changed (false when nothing did).</summary>
     public bool ChangedThisFrame(out Vector3 min, out Vector3 max)
     {
@@ -242,7 +237,6 @@ internal sealed partial class StaticGeometry : IDisposable
         BakedAtOnce = frame == burstUntil;
         frameChangedMin = new Vector3(float.MaxValue);
         frameChangedMax = new Vector3(float.MinValue);
-        frameChanges.Clear();
         var count = 0;
         foreach (var cell in cells)
         {
@@ -268,10 +262,7 @@ internal sealed partial class StaticGeometry : IDisposable
         {
             foreach (var cell in rebuilding)
             {
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                cell.Rebuild(ref min, ref max);
-                NoteChange(min, max);
+                cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
             }
         }
         if (rebuildsThisFrame > 0)
@@ -316,19 +307,9 @@ internal sealed partial class StaticGeometry : IDisposable
         for (var i = 0; i < n; i++)
         {
             rebuilding[i].Upload(buffers);
-            NoteChange(changed[i].Min, changed[i].Max);
+            frameChangedMin = Vector3.Min(frameChangedMin, changed[i].Min);
+            frameChangedMax = Vector3.Max(frameChangedMax, changed[i].Max);
         }
-    }
-
-    private void NoteChange(Vector3 min, Vector3 max)
-    {
-        if (min.X > max.X)
-        {
-            return;
-        }
-        frameChanges.Add((min, max));
-        frameChangedMin = Vector3.Min(frameChangedMin, min);
-        frameChangedMax = Vector3.Max(frameChangedMax, max);
     }
 
     private void Bound()
