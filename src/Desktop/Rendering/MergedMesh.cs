@@ -69,19 +69,7 @@ internal sealed unsafe class MergedMesh : IDisposable
 
 
     /// <summary>Draws all triangles, or only the casters'; returns the draw calls made (0 or 1).</summary>
-    public int Draw(bool castersOnly)
-    {
-        var n = castersOnly ? CasterIndexCount : IndexCount;
-        if (n == 0 || vao == 0)
-        {
-            return 0;
-        }
-        DrawTally.Indices += n;
-        Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(0, n, null);
-        Rlgl.DisableVertexArray();
-        return 1;
-    }
+    public int Draw(bool castersOnly) => DrawRange(0, castersOnly ? CasterIndexCount : IndexCount);
 
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> on; returns the draw calls made (0 or 1).</summary>
     public int DrawRange(int first, int count)

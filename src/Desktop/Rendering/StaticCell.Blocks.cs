@@ -63,55 +63,29 @@ internal sealed partial class StaticCell
     /// Draws the casters' runs whose box falls, under the light's orthographic <paramref name="lightViewProj"/>, into
     /// the clip-space rectangle x0..x1 × y0..y1; returns the draw calls made.
     /// </summary>
-    public int DrawCastersWithin(in Matrix4x4 lightViewProj, float x0, float y0, float x1, float y1)
-    {
-        var calls = 0;
-        for (var p = 0; p < pageCount; p++)
-        {
-            var blocks = pageBlocks[p];
-            int first = 0, count = 0;
-            for (var k = 0; k < BlocksPerPage / 2; k++)
-            {
-                ref readonly var b = ref blocks[k];
-                if (b.Count == 0)
-                {
-                    continue;
-                }
-                var (bx0, by0, bx1, by1) = SceneRenderer.LightRect((b.Min + b.Max) * 0.5f, (b.Max - b.Min) * 0.5f, lightViewProj);
-                if (bx1 < x0 || bx0 > x1 || by1 < y0 || by0 > y1)
-                {
-                    continue;
-                }
-                if (count > 0 && b.First == first + count)
-                {
-                    count += b.Count;
-                    continue;
-                }
-                calls += pages[p].DrawRange(first, count);
-                first = b.First;
-                count = b.Count;
-            }
-            calls += pages[p].DrawRange(first, count);
-        }
-        return calls;
-    }
+    public int DrawCastersWithin(in Matrix4x4 lightViewProj, float x0, float y0, float x1, float y1) =>
+        DrawRuns(new InLightRect(lightViewProj, x0, y0, x1, y1), BlocksPerCell, out _);
 
     /// <summary>
     /// Draws the runs whose box the view box reaches, neighbouring runs in one call; returns the draw calls made and
     /// the indices drawn in <paramref name="indices"/>.
     /// </summary>
-    public int DrawWithin(in ViewBox box, out int indices)
+    public int DrawWithin(in ViewBox box, out int indices) => DrawRuns(new InView(box), BlocksPerPage, out indices);
+
+    /// <summary>The first <paramref name="blocks"/> runs of each page that <paramref name="test"/> takes, neighbouring ones in one call.</summary>
+    private int DrawRuns<T>(T test, int blocks, out int indices)
+        where T : struct, IBlockTest
     {
         var calls = 0;
         indices = 0;
         for (var p = 0; p < pageCount; p++)
         {
-            var blocks = pageBlocks[p];
+            var table = pageBlocks[p];
             int first = 0, count = 0;
-            for (var k = 0; k < BlocksPerPage; k++)
+            for (var k = 0; k < blocks; k++)
             {
-                ref readonly var b = ref blocks[k];
-                if (b.Count == 0 || !box.Overlaps((b.Min + b.Max) * 0.5f, (b.Max - b.Min) * 0.5f))
+                ref readonly var b = ref table[k];
+                if (b.Count == 0 || !test.Takes((b.Min + b.Max) * 0.5f, (b.Max - b.Min) * 0.5f))
                 {
                     continue;
                 }
@@ -129,5 +103,24 @@ internal sealed partial class StaticCell
             indices += count;
         }
         return calls;
+    }
+
+    private interface IBlockTest
+    {
+        bool Takes(Vector3 center, Vector3 extent);
+    }
+
+    private readonly struct InView(ViewBox box) : IBlockTest
+    {
+        public bool Takes(Vector3 center, Vector3 extent) => box.Overlaps(center, extent);
+    }
+
+    private readonly struct InLightRect(Matrix4x4 lightViewProj, float x0, float y0, float x1, float y1) : IBlockTest
+    {
+        public bool Takes(Vector3 center, Vector3 extent)
+        {
+            var (bx0, by0, bx1, by1) = SceneRenderer.LightRect(center, extent, lightViewProj);
+            return bx1 >= x0 && bx0 <= x1 && by1 >= y0 && by0 <= y1;
+        }
     }
 }
