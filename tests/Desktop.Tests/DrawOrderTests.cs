@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carrytown.Desktop.Rendering;
+using Carrytown.Engine;
 
 namespace Carrytown.Desktop.Tests;
 
@@ -25,16 +26,23 @@ public class DrawOrderTests
     [Fact]
     public void Cells_are_drawn_nearest_the_camera_first()
     {
-        var cells = new List<StaticCell>();
-        foreach (var z in new[] { 5f, -3f, 9f, 0f })
+        // One box in each of four cells along z; their cells' boxes come from the bake.
+        var statics = new StaticGeometry(onGpu: false);
+        var boxes = new[] { 5f, -3f, 9f, 0f }.Select(z => (R: new GameObject("b").AddComponent<MeshRenderer>(), M: Matrix4x4.CreateTranslation(1, 0.5f, z * StaticGeometry.CellSize + 1))).ToArray();
+        for (var frame = 1; frame <= 100; frame++)
         {
-            var cell = new StaticCell(onGpu: false);
-            // Its box comes from a bake; only the centre matters here.
-            typeof(StaticCell).GetProperty(nameof(StaticCell.Center))!.SetValue(cell, new Vector3(0, 0, z));
-            cells.Add(cell);
+            statics.BeginFrame(boxes.Length, frame);
+            foreach (var (r, m) in boxes)
+            {
+                var (center, extent) = SceneRenderer.WorldBox(Meshes.Box.Bounds, m);
+                statics.Track(r, Meshes.Box, m, Vector4.One, Vector3.Zero, 3, center, extent, frame);
+            }
+            statics.EndFrame(frame);
         }
+        var cells = statics.Cells.ToList();
+        Assert.Equal(4, cells.Count(c => !c.IsEmpty));
         SceneRenderer.SortFrontToBack(cells, Vector3.Normalize(new Vector3(0, -1, 1)));
-        Assert.Equal([-3f, 0f, 5f, 9f], cells.Select(c => c.Center.Z));
+        Assert.Equal([-3f, 0f, 5f, 9f], cells.Select(c => MathF.Floor(c.Center.Z / StaticGeometry.CellSize)));
     }
 
     public static TheoryData<(int Row, int Column)[], int, int, int, int> Tiles => new()

@@ -82,27 +82,157 @@ public class StaticGeometryTests
     }
 
     [Fact]
-    public void Part_of_a_cell_draws_only_the_blocks_its_box_reaches()
+    public void Part_of_a_cell_draws_only_the_squares_its_box_reaches()
     {
-        // One cell; two boxes in its first block (one not a caster), one in three others.
-        var poses = new (Vector2 At, int Flags)[] { (new(4, 4), Flags), (new(6, 5), 1), (new(20, 4), Flags), (new(4, 20), Flags), (new(20, 20), 1) };
+        // One cell; two spheres in one square (one not a caster), one elsewhere in the same block, three in other
+        // blocks. Spheres have more indices than the gap that near runs are drawn across.
+        var poses = new (Vector2 At, int Flags)[]
+        {
+            (new(4, 4), Flags), (new(6, 5), 1), (new(13, 13), Flags), (new(20, 4), Flags), (new(4, 20), Flags), (new(20, 20), 1),
+        };
         var rs = poses.Select((p, i) => Renderer("r" + i)).ToArray();
         for (var f = 0; f < 100; f++)
         {
-            Frame(poses.Select((p, i) => (rs[i], Meshes.Box, At(p.At.X, p.At.Y), Vector4.One, p.Flags)).ToArray());
+            Frame(poses.Select((p, i) => (rs[i], Meshes.Sphere, At(p.At.X, p.At.Y), Vector4.One, p.Flags)).ToArray());
         }
         var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
-        Assert.Equal(5 * 36, cell.IndexCount);
+        var s = Meshes.Sphere.Indices.Length;
+        Assert.True(s > StaticCell.MergeGap);
+        Assert.Equal(poses.Length * s, cell.IndexCount);
 
         int Within(float x, float z, float half)
         {
             cell.DrawWithin(new ViewBox(new Vector3(x, 0.5f, 0f), Quaternion.Identity, half, 2f, z - half, z + half), out var indices);
             return indices;
         }
-        Assert.Equal(2 * 36, Within(5, 4.5f, 2));
-        Assert.Equal(36, Within(20, 20, 2));
-        Assert.Equal(5 * 36, Within(12, 12, 12));
+        Assert.Equal(2 * s, Within(5, 4.5f, 2));
+        Assert.Equal(s, Within(13, 13, 1));
+        Assert.Equal(s, Within(20, 20, 2));
+        Assert.Equal(poses.Length * s, Within(12, 12, 12));
         Assert.Equal(0, Within(12, 60, 2));
+    }
+
+    [Fact]
+    public void A_wide_renderer_draws_only_the_squares_of_its_triangles_a_box_reaches()
+    {
+        // A ground of 64 x 64 quads over 96 units: wider than a cell, so it is sorted into squares of its own box.
+        const int n = 64;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (var z = 0; z <= n; z++)
+        {
+            for (var x = 0; x <= n; x++)
+            {
+                vertices.Add(new Vector3(x * 1.5f, 0f, z * 1.5f));
+            }
+        }
+        for (var z = 0; z < n; z++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var i = z * (n + 1) + x;
+                indices.AddRange([i, i + n + 1, i + 1, i + 1, i + n + 1, i + n + 2]);
+            }
+        }
+        var ground = new Mesh("ground");
+        ground.SetData(vertices.ToArray(), vertices.Select(_ => Vector3.UnitY).ToArray(), indices.ToArray());
+        var r = Renderer("ground");
+        for (var f = 0; f < 100; f++)
+        {
+            Frame((r, ground, Matrix4x4.Identity, Vector4.One, 1));
+        }
+        var cell = Assert.Single(statics.Cells, c => !c.IsEmpty);
+        Assert.True(cell.Wide);
+        Assert.Equal(indices.Count, cell.IndexCount);
+
+        int Within(float x, float z, float half)
+        {
+            cell.DrawWithin(new ViewBox(new Vector3(x, 0f, 0f), Quaternion.Identity, half, 2f, z - half, z + half), out var drawn);
+            return drawn;
+        }
+        // A 4 x 4 box over the middle: its quads (and those of the squares it touches), not the whole ground.
+        var small = Within(48, 48, 2);
+        Assert.InRange(small, 6 * 3 * 3, indices.Count / 20);
+        Assert.Equal(indices.Count, Within(48, 48, 60));
+        // Every triangle is still there once, in a new order.
+        var bake = StaticCell.LastBake!;
+        var baked = Enumerable.Range(0, indices.Count / 3).Select(t => Key(bake.Indices[3 * t], bake.Indices[3 * t + 1], bake.Indices[3 * t + 2]));
+        var source = Enumerable.Range(0, indices.Count / 3).Select(t => Key(indices[3 * t], indices[3 * t + 1], indices[3 * t + 2]));
+        Assert.Equal(source.Order(), baked.Order());
+    }
+
+    private static long Key(int a, int b, int c) => ((long)a << 40) | ((long)b << 20) | (uint)c;
+
+    [Fact]
+    public void A_bake_on_its_way_lands_without_those_that_left_meanwhile_and_shows_newcomers_in_the_shadows_first()
+    {
+        var a = Renderer("a");
+        var d = Renderer("d");
+        var c = Renderer("c");
+        var dAt = At(8, 8);
+        (MeshRenderer, Mesh, Matrix4x4, Vector4, int)[] Poses(bool withC) => withC
+            ? [(c, Meshes.Box, At(20, 20), Vector4.One, Flags), (a, Meshes.Box, At(2, 2), Vector4.One, Flags), (d, Meshes.Box, dAt, Vector4.One, Flags)]
+            : [(a, Meshes.Box, At(2, 2), Vector4.One, Flags), (d, Meshes.Box, dAt, Vector4.One, Flags)];
+        for (var f = 0; f < 100; f++)
+        {
+            Frame(Poses(false));
+        }
+        Assert.Equal(72, statics.Cells.Sum(x => x.IndexCount));
+        Action? held = null;
+        statics.BakeRunner = run => held = run;
+        for (var f = 0; f < 200 && held is null; f++)
+        {
+            Assert.False(Frame(Poses(true)), "c is drawn as an instance until its bake lands");
+        }
+        Assert.NotNull(held);
+        Assert.True(statics.Baking);
+
+        // d leaves after the snapshot: zeroed at once in what the cell shows, and left out of the bake when it lands.
+        dAt = At(9, 8);
+        Assert.False(Frame(Poses(true)));
+        Assert.Equal(36, statics.Cells.Sum(x => x.IndexCount));
+        statics.TakeChanged(out _, out _);
+        held!();
+        Assert.False(Frame(Poses(true)), "landed this frame: c is still an instance");
+        Assert.False(statics.Baking);
+        Assert.Equal(72, statics.Cells.Sum(x => x.IndexCount));
+        var bake = StaticCell.LastBake!;
+        var drawn = Enumerable.Range(0, 36).Count(t => bake.Indices[3 * t] != bake.Indices[3 * t + 1] || bake.Indices[3 * t] != bake.Indices[3 * t + 2]);
+        Assert.Equal(24, drawn);
+        // The shadow map takes c now, the view cache the next frame, when the cell draws it.
+        Assert.True(statics.TakeChanged(out var min, out var max));
+        Assert.InRange(20f, min.X, max.X);
+        Assert.False(statics.ChangedThisFrame(out _, out _));
+        Assert.True(Frame(Poses(true)));
+        Assert.True(statics.ChangedThisFrame(out min, out max));
+        Assert.InRange(20f, min.X, max.X);
+        Assert.True(max.X - min.X < 2f);
+    }
+
+    [Fact]
+    public void Changes_far_apart_stay_apart_and_near_or_too_many_merge()
+    {
+        var boxes = new ChangeBoxes();
+        boxes.Add(new Vector3(0), new Vector3(1));
+        boxes.Add(new Vector3(100, 0, 0), new Vector3(101, 1, 1));
+        Assert.Equal(2, boxes.Count);
+        // Within reach of the first: one box round both.
+        boxes.Add(new Vector3(2, 0, 0), new Vector3(3, 1, 1));
+        Assert.Equal(2, boxes.Count);
+        Assert.Contains((new Vector3(0), new Vector3(3, 1, 1)), boxes.Boxes.ToArray());
+        // One that joins both clusters folds them all into one.
+        boxes.Add(new Vector3(0), new Vector3(101, 1, 1));
+        Assert.Equal(1, boxes.Count);
+
+        boxes.Clear();
+        for (var i = 0; i <= ChangeBoxes.Capacity; i++)
+        {
+            boxes.Add(new Vector3(i * 10, 0, 0), new Vector3(i * 10 + 1, 1, 1));
+        }
+        Assert.Equal(ChangeBoxes.Capacity, boxes.Count);
+        Assert.True(boxes.Union(out var min, out var max));
+        Assert.Equal(new Vector3(0), min);
+        Assert.Equal(new Vector3(ChangeBoxes.Capacity * 10 + 1, 1, 1), max);
     }
 
     [Fact]
@@ -266,7 +396,7 @@ public class StaticGeometryTests
         Assert.Equal(72, cell.IndexCount);
         Assert.Equal(36, cell.CasterIndexCount);
 
-        var bake = StaticCell.LastBake;
+        var bake = StaticCell.LastBake!;
         var (pos, nrm, col, extra, idx) = (bake.Positions, bake.Normals, bake.Colors, bake.Extras, bake.Indices);
         for (var t = 0; t < 72; t += 3)
         {

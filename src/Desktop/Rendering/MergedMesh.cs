@@ -68,6 +68,32 @@ internal sealed unsafe class MergedMesh : IDisposable
     }
 
 
+    // Zeros to upload over the indices of a member that left; grown to the biggest member seen.
+    private static ushort[] zeros = new ushort[3 * 4096];
+
+    /// <summary>
+    /// Zeroes <paramref name="count"/> indices from <paramref name="first"/> on: their triangles collapse onto one
+    /// vertex and draw nothing, while the rest stay where they are.
+    /// </summary>
+    public void Zero(int first, int count)
+    {
+        if (vao == 0 || count <= 0)
+        {
+            return;
+        }
+        if (zeros.Length < count)
+        {
+            zeros = new ushort[Math.Max(count, zeros.Length * 2)];
+        }
+        // Through this mesh's own vertex array: binding an index buffer binds it to whichever array is current.
+        Rlgl.EnableVertexArray(vao);
+        fixed (ushort* p = zeros)
+        {
+            Rlgl.UpdateVertexBufferElements(elements, p, count * sizeof(ushort), first * sizeof(ushort));
+        }
+        Rlgl.DisableVertexArray();
+    }
+
     /// <summary>Draws all triangles, or only the casters'; returns the draw calls made (0 or 1).</summary>
     public int Draw(bool castersOnly) => DrawRange(0, castersOnly ? CasterIndexCount : IndexCount);
 

@@ -75,9 +75,9 @@ public sealed partial class SceneRenderer
             piece.Active = false;
             return;
         }
-        if (statics.ChangedThisFrame(out var changedMin, out var changedMax))
+        foreach (var (min, max) in statics.FrameChanges.Boxes)
         {
-            ForgetChanged(changedMin, changedMax);
+            ForgetChanged(min, max);
         }
         var (i0, j0, i1, j1) = grid.Tiles();
         var filled = cache.Missing(grid, ref i0, ref j0, ref i1, ref j1);

@@ -80,17 +80,23 @@ public sealed partial class SceneRenderer
         {
             return false;
         }
-        var changed = statics.TakeChanged(out var changedMin, out var changedMax);
+        var changes = statics.ShadowChanges;
         var (needMin, needMax) = ShadowedBox(statics.CasterMin, statics.CasterMax, statics.Min.Y, dir);
         var inside = staticShadow is not null && Vector3.Min(needMin, staticMin) == staticMin && Vector3.Max(needMax, staticMax) == staticMax;
         if (inside && dir == staticLight)
         {
-            if (changed && staticShadow!.IsValid)
+            if (staticShadow!.IsValid)
             {
-                DrawStaticCasters(changedMin, changedMax);
+                foreach (var (min, max) in changes.Boxes)
+                {
+                    DrawStaticCasters(min, max);
+                }
             }
+            changes.Clear();
             return staticShadow!.IsValid;
         }
+        // Drawn whole: that holds every change.
+        changes.Clear();
         // A little room around the cells, so that a new building within it keeps the map.
         staticMin = Snap(needMin, 0f);
         staticMax = Snap(needMax, 1f);
@@ -152,10 +158,22 @@ public sealed partial class SceneRenderer
         y0 = py0 * 2f / map.Height - 1f;
         y1 = py1 * 2f / map.Height - 1f;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(map.Framebuffer);
-        Rlgl.Viewport(0, 0, map.Width, map.Height);
+        // A software rasteriser's every pass costs in proportion to its target's size: a small change is drawn
+        // into a small map at the same place of the light's view, and its texels are copied into the big one.
+        var w = px1 - px0;
+        var h = py1 - py0;
+        var scratch = everything || w > ScratchSide || h > ScratchSide || !GlCalls.CanCopy ? null : ScratchMap();
+        Rlgl.EnableFramebuffer(scratch?.Framebuffer ?? map.Framebuffer);
+        if (scratch is null)
+        {
+            Rlgl.Viewport(0, 0, map.Width, map.Height);
+        }
+        else
+        {
+            Rlgl.Viewport(-px0, -py0, map.Width, map.Height);
+        }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(px0, py0, px1 - px0, py1 - py0);
+        Rlgl.Scissor(scratch is null ? px0 : 0, scratch is null ? py0 : 0, w, h);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -176,7 +194,27 @@ public sealed partial class SceneRenderer
         }
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
+        if (scratch is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlCalls.CopyInto(map.DepthTexture, CopyUnit, -1, px0, py0, 0, 0, w, h);
+            Rlgl.ActiveTextureSlot(0);
+        }
         map.End(width, height);
+    }
+
+    /// <summary>The side of the small map that small changes of the still casters' map are drawn in.</summary>
+    private const int ScratchSide = 512;
+
+    /// <summary>A texture unit no program reads, for copies.</summary>
+    private const int CopyUnit = 7;
+
+    private ShadowMap? scratchShadow;
+
+    private ShadowMap? ScratchMap()
+    {
+        scratchShadow ??= new ShadowMap(ScratchSide, ScratchSide);
+        return scratchShadow.IsValid ? scratchShadow : null;
     }
 
     /// <summary>The cells' casters into the bound map, those its light box reaches.</summary>

@@ -265,6 +265,7 @@ public sealed partial class SceneRenderer : IDisposable
         statics.Dispose();
         casterBatch.Dispose();
         staticShadow?.Dispose();
+        scratchShadow?.Dispose();
         lit.Dispose();
         depth.Dispose();
         litMerged.Dispose();

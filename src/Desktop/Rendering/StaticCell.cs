@@ -5,59 +5,77 @@ namespace Carrytown.Desktop.Rendering;
 /// <summary>
 /// The still renderers of one ground cell baked into world space: casters first, then the rest, in pages of at most
 /// 65,536 vertices. Mirrored transforms get their triangles turned round so that back-face culling stays right.
+/// A member that leaves has its triangles zeroed in the pages at once, which is exact and cheap; newcomers wait for
+/// a bake of the whole cell, which works from a snapshot of the members (<see cref="Snapshot"/>) so that it may run
+/// on another thread while the pages go on drawing what they hold, and shows once <see cref="Land"/>ed.
 /// </summary>
 internal sealed partial class StaticCell : IDisposable
 {
     private const int PageVertices = ushort.MaxValue + 1;
 
-    // Shared bake buffers for the render thread's one-at-a-time rebuilds; they only ever grow, and hold a full page
-    // from the first rebuild, so that steady play never grows them.
-    private static readonly BakeBuffers Shared = new();
-
-    // By block of the cell (see Blocks), then highest first.
-    private static readonly Comparison<StaticGeometry.Tracked> ByBlockThenTop = static (a, b) =>
-        a.Block != b.Block ? a.Block.CompareTo(b.Block) : b.Top.CompareTo(a.Top);
+    // By square of the cell (see Runs), then highest first.
+    private static readonly Comparison<BakeItem> BySquareThenTop = static (a, b) =>
+        a.Square != b.Square ? a.Square.CompareTo(b.Square) : b.Top.CompareTo(a.Top);
 
     private readonly bool onGpu;
     // Room for a crowded cell from the start, so that members coming and going never grow the list in play.
     private readonly List<StaticGeometry.Tracked> members = new(1024);
     private readonly List<MergedMesh> pages = new();
-    // The pages of the last bake: where each lies in the bake buffers, until they are uploaded.
-    private readonly List<PageRange> baked = new();
+    // What the pages show, and what a bake fills: swapped when a bake lands.
+    private Layout shown = new();
+    private Layout next = new();
+    private BakeItem[] items = new BakeItem[256];
+    private int itemCount;
     private int pageCount;
-    private Vector3 removedMin = new(float.MaxValue);
-    private Vector3 removedMax = new(float.MinValue);
 
-    public StaticCell(bool onGpu = true) => this.onGpu = onGpu;
+    /// <param name="onGpu">False bakes without uploading (for tests without a window).</param>
+    /// <param name="wide">The cell of renderers wider than a cell: their triangles are sorted into squares of their own box.</param>
+    public StaticCell(bool onGpu = true, bool wide = false)
+    {
+        this.onGpu = onGpu;
+        Wide = wide;
+    }
+
+    public bool Wide { get; }
 
     public int MemberCount => members.Count;
 
-    /// <summary>Indices of every page, and of their casters' part.</summary>
-    public int IndexCount { get; private set; }
+    /// <summary>Indices of every page that still draw something (members that left are zeroed until the next bake).</summary>
+    public int IndexCount => shown.IndexCount - ZeroedIndices;
 
-    public int CasterIndexCount { get; private set; }
+    public int CasterIndexCount => shown.CasterIndexCount - ZeroedCasterIndices;
 
-    /// <summary>The render thread's bake buffers (holding the last rebuild), to look at in tests.</summary>
-    internal static BakeBuffers LastBake => Shared;
+    /// <summary>Indices zeroed in place since the last bake: the members that left.</summary>
+    public int ZeroedIndices { get; private set; }
 
-    public bool LostMembers { get; private set; }
+    private int ZeroedCasterIndices { get; set; }
+
+    /// <summary>The buffers of the last bake, to look at in tests.</summary>
+    internal static BakeBuffers? LastBake { get; private set; }
 
     public bool HasPending { get; private set; }
 
-    public Vector3 Center { get; private set; }
-
-    public Vector3 Extent { get; private set; }
-
-    /// <summary>The world box around the casters' geometry (empty when there are none).</summary>
-    public Vector3 CasterMin { get; private set; }
-
-    public Vector3 CasterMax { get; private set; }
-
-    /// <summary>Whether any member casts shadows.</summary>
-    public bool HasCasters { get; private set; }
-
     /// <summary>The frame the oldest member not yet in the meshes joined.</summary>
     public int PendingSince { get; private set; }
+
+    /// <summary>Whether half the baked indices are zeroed, or nothing is left: a bake would draw much less.</summary>
+    public bool WantsCompacting => pageCount > 0 && (members.Count == 0 || ZeroedIndices * 2 > shown.IndexCount);
+
+    /// <summary>The world box of the last bake (members that left since may have made it too big, never too small).</summary>
+    public Vector3 Center => shown.Center;
+
+    public Vector3 Extent => shown.Extent;
+
+    /// <summary>The world box around the casters' geometry (empty when there are none).</summary>
+    public Vector3 CasterMin => shown.CasterMin;
+
+    public Vector3 CasterMax => shown.CasterMax;
+
+    /// <summary>Whether any member casts shadows.</summary>
+    public bool HasCasters => shown.HasCasters;
+
+    /// <summary>Whether the cell holds any geometry (its box is meaningless otherwise).</summary>
+    public bool IsEmpty => pageCount == 0;
 
     public void Add(StaticGeometry.Tracked t, int frame)
     {
@@ -69,36 +87,41 @@ internal sealed partial class StaticCell : IDisposable
         HasPending = true;
     }
 
-    public void Remove(StaticGeometry.Tracked t)
+    /// <summary>Takes a member out; if the pages hold it, its triangles are zeroed now and its box goes into <paramref name="changes"/>.</summary>
+    public void Remove(StaticGeometry.Tracked t, ChangeBoxes changes)
     {
         members.Remove(t);
-        Lost(t);
+        Zero(t, changes);
     }
 
-    // What a member covered until now changes at the next rebuild.
-    private void Lost(StaticGeometry.Tracked t)
-    {
-        LostMembers = true;
-        if (!t.Pending)
-        {
-            removedMin = Vector3.Min(removedMin, t.BoxMin);
-            removedMax = Vector3.Max(removedMax, t.BoxMax);
-        }
-    }
-
-    public void DropUnseen(int frame)
+    /// <summary>Takes out the members not seen in <paramref name="frame"/>, as <see cref="Remove"/> does.</summary>
+    public void DropUnseen(int frame, ChangeBoxes changes)
     {
         for (var i = members.Count - 1; i >= 0; i--)
         {
             var t = members[i];
             if (t.SeenFrame != frame)
             {
-                Lost(t);
+                Zero(t, changes);
                 t.Cell = null;
                 t.Pending = false;
                 members.RemoveAt(i);
             }
         }
+    }
+
+    private void Zero(StaticGeometry.Tracked t, ChangeBoxes changes)
+    {
+        if (t.BakedCount == 0)
+        {
+            // Not in the pages (yet): a bake in flight that holds it leaves it out when it lands.
+            return;
+        }
+        pages[t.BakedPage].Zero(t.BakedFirst, t.BakedCount);
+        ZeroedIndices += t.BakedCount;
+        ZeroedCasterIndices += (t.Flags & 2) != 0 ? t.BakedCount : 0;
+        t.BakedCount = 0;
+        changes.Add(t.BoxMin, t.BoxMax);
     }
 
     /// <summary>Draws every page (all triangles, or the casters' only); returns the draw calls made.</summary>
@@ -112,50 +135,48 @@ internal sealed partial class StaticCell : IDisposable
         return calls;
     }
 
-    /// <summary>Whether the cell holds any geometry (its box is meaningless otherwise).</summary>
-    public bool IsEmpty => pageCount == 0;
+    /// <summary>
+    /// Takes what the next bake works from: the members as they are now (render thread). Newcomers after this wait
+    /// for the bake after it.
+    /// </summary>
+    public void Snapshot()
+    {
+        if (items.Length < members.Count)
+        {
+            items = new BakeItem[Math.Max(members.Count, items.Length * 2)];
+        }
+        itemCount = 0;
+        foreach (var t in members)
+        {
+            items[itemCount++] = new BakeItem(t);
+        }
+        HasPending = false;
+    }
 
-    /// <summary>Vertices and indices a bake of the current members takes in the bake buffers.</summary>
+    /// <summary>Vertices and indices a bake of the snapshot takes in the bake buffers.</summary>
     public (int Vertices, int Indices) BakeSize()
     {
         int v = 0, i = 0;
-        foreach (var t in members)
+        for (var k = 0; k < itemCount; k++)
         {
-            v += t.Mesh!.VertexCount;
-            i += t.Mesh!.Indices.Length;
+            v += items[k].VertexCount;
+            i += items[k].IndexCount;
         }
         return (v, i);
     }
 
     /// <summary>
-    /// Rebuilds the pages; widens <paramref name="changedMin"/>..<paramref name="changedMax"/> by the boxes of the
-    /// members that left and of those baked for the first time: the only places that look different afterwards.
+    /// Bakes the snapshot into <paramref name="b"/> from the given offsets on, which must have room for
+    /// <see cref="BakeSize"/>. Touches only the snapshot, its own layout and the buffers' part, so it may run on
+    /// another thread (one bake of a cell at a time), and cells bake on several threads at once.
     /// </summary>
-    public void Rebuild(ref Vector3 changedMin, ref Vector3 changedMax)
+    public void Bake(BakeBuffers b, int firstVertex, int firstIndex)
     {
-        var (v, i) = BakeSize();
-        Shared.Grow(Math.Max(v, PageVertices), Math.Max(i, PageVertices * 3));
-        Bake(Shared, 0, 0, ref changedMin, ref changedMax);
-        Upload(Shared);
-    }
-
-    /// <summary>
-    /// Bakes the members into <paramref name="b"/> from the given offsets on, which must have room for
-    /// <see cref="BakeSize"/>. Touches only this cell and its members, so cells bake on several threads at once.
-    /// </summary>
-    public void Bake(BakeBuffers b, int firstVertex, int firstIndex, ref Vector3 changedMin, ref Vector3 changedMax)
-    {
-        changedMin = Vector3.Min(changedMin, removedMin);
-        changedMax = Vector3.Max(changedMax, removedMax);
-        removedMin = new Vector3(float.MaxValue);
-        removedMax = new Vector3(float.MinValue);
-        LostMembers = false;
-        HasPending = false;
-        baked.Clear();
-        IndexCount = CasterIndexCount = 0;
+        LastBake = b;
+        var into = next;
+        into.Clear();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        HasCasters = false;
         var pageVertex = firstVertex;
         var pageIndex = firstIndex;
         var vertices = 0;
@@ -163,25 +184,26 @@ internal sealed partial class StaticCell : IDisposable
         var casterIndices = -1;
         var casterMin = new Vector3(float.MaxValue);
         var casterMax = new Vector3(float.MinValue);
-        // By block, so each block is one run of indices per page (see Blocks); within it highest first: seen from
+        // By square, so each square is one run of indices per page (see Runs); within it highest first: seen from
         // above they mostly stand in front, so the depth test spares shading what they hide.
-        members.Sort(ByBlockThenTop);
-        var blocks = StartPageBlocks();
+        var snapshot = items.AsSpan(0, itemCount);
+        snapshot.Sort(BySquareThenTop);
+        var runs = StartPageRuns(into);
         // Two sweeps over the members, casters then the rest, filling pages as they go.
         for (var sweep = 0; sweep < 2; sweep++)
         {
             var casters = sweep == 0;
-            foreach (var t in members)
+            for (var k = 0; k < snapshot.Length; k++)
             {
-                if (((t.Flags & 2) != 0) != casters)
+                ref var item = ref snapshot[k];
+                if (((item.Flags & 2) != 0) != casters)
                 {
                     continue;
                 }
-                var mesh = t.Mesh!;
-                if (vertices + mesh.VertexCount > PageVertices)
+                if (vertices + item.VertexCount > PageVertices)
                 {
-                    EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
-                    blocks = StartPageBlocks();
+                    into.EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
+                    runs = StartPageRuns(into);
                     pageVertex += vertices;
                     pageIndex += indices;
                     vertices = indices = 0;
@@ -191,90 +213,146 @@ internal sealed partial class StaticCell : IDisposable
                 {
                     casterIndices = indices;
                 }
-                var boxMin = new Vector3(float.MaxValue);
-                var boxMax = new Vector3(float.MinValue);
-                BakeMember(b, t, pageVertex, vertices, pageIndex + indices, ref boxMin, ref boxMax);
-                t.BoxMin = boxMin;
-                t.BoxMax = boxMax;
-                if (t.Pending)
+                if (!BakeMember(b, ref item, pageVertex, vertices, pageIndex + indices))
                 {
-                    changedMin = Vector3.Min(changedMin, boxMin);
-                    changedMax = Vector3.Max(changedMax, boxMax);
-                    t.Pending = false;
+                    // Its mesh changed since the snapshot: it is about to leave, so it takes no room.
+                    item.Count = 0;
+                    continue;
                 }
-                AddToBlock(blocks, casters, t.Block, indices, mesh.Indices.Length, boxMin, boxMax);
-                min = Vector3.Min(min, boxMin);
-                max = Vector3.Max(max, boxMax);
+                item.Page = into.Pages.Count;
+                item.First = indices;
+                item.Count = item.IndexCount;
+                if (Wide)
+                {
+                    SortIntoSquares(b, runs, casters, pageVertex, pageIndex, indices, item.IndexCount, item.BoxMin, item.BoxMax);
+                }
+                else
+                {
+                    AddRun(runs, casters, item.Square / SquaresPerBlock, item.Square, indices, item.IndexCount, item.BoxMin, item.BoxMax);
+                }
+                min = Vector3.Min(min, item.BoxMin);
+                max = Vector3.Max(max, item.BoxMax);
                 if (casters)
                 {
                     casterMin = min;
                     casterMax = max;
                 }
-                vertices += mesh.VertexCount;
-                indices += mesh.Indices.Length;
-                HasCasters |= casters;
+                vertices += item.VertexCount;
+                indices += item.IndexCount;
+                into.HasCasters |= casters;
             }
         }
         if (indices > 0)
         {
-            EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
+            into.EndPage(pageVertex, vertices, pageIndex, indices, casterIndices < 0 ? indices : casterIndices);
         }
-        if (baked.Count == 0)
+        if (into.Pages.Count == 0)
         {
-            Center = Extent = Vector3.Zero;
             return;
         }
-        Center = (min + max) * 0.5f;
-        Extent = Vector3.Max(Vector3.Zero, (max - min) * 0.5f);
+        into.Center = (min + max) * 0.5f;
+        into.Extent = Vector3.Max(Vector3.Zero, (max - min) * 0.5f);
         // Casters bake first, so the box so far when the last caster is in is theirs.
-        CasterMin = casterMin;
-        CasterMax = casterMax;
+        into.CasterMin = casterMin;
+        into.CasterMax = casterMax;
     }
 
-    private void EndPage(int firstVertex, int vertices, int firstIndex, int indices, int casterIndices)
+    /// <summary>
+    /// Shows the last bake (render thread): members that left since its snapshot are zeroed in <paramref name="b"/>
+    /// first, the pages are uploaded from it and pages left over freed. Adds to <paramref name="changes"/> the boxes of
+    /// the members it shows for the first time: the only places that look different afterwards.
+    /// </summary>
+    public void Land(BakeBuffers b, ChangeBoxes changes)
     {
-        baked.Add(new PageRange(firstVertex, vertices, firstIndex, indices, casterIndices));
-        IndexCount += indices;
-        CasterIndexCount += casterIndices;
-    }
-
-    /// <summary>Sends the last bake's pages from <paramref name="b"/> to the GPU (the render thread only); frees pages left over.</summary>
-    public void Upload(BakeBuffers b)
-    {
-        for (var i = 0; i < baked.Count; i++)
+        for (var k = 0; k < itemCount; k++)
+        {
+            ref var item = ref items[k];
+            var t = item.Tracked;
+            if (item.Count == 0)
+            {
+                continue;
+            }
+            var range = next.Pages[item.Page];
+            if (!ReferenceEquals(t.Cell, this) || t.Joins != item.Joins)
+            {
+                b.Indices.AsSpan(range.FirstIndex + item.First, item.Count).Clear();
+                next.Zeroed += item.Count;
+                next.ZeroedCasters += (item.Flags & 2) != 0 ? item.Count : 0;
+                continue;
+            }
+            if (t.BakedCount == 0)
+            {
+                changes.Add(item.BoxMin, item.BoxMax);
+            }
+            t.BakedPage = item.Page;
+            t.BakedFirst = item.First;
+            t.BakedCount = item.Count;
+            t.BoxMin = item.BoxMin;
+            t.BoxMax = item.BoxMax;
+            t.Pending = false;
+        }
+        for (var i = 0; i < next.Pages.Count; i++)
         {
             if (i == pages.Count)
             {
                 pages.Add(new MergedMesh(onGpu));
             }
-            var r = baked[i];
+            var r = next.Pages[i];
             pages[i].Upload(b, r.FirstVertex, r.Vertices, r.FirstIndex, r.Indices, r.CasterIndices);
         }
-        for (var i = baked.Count; i < pageCount; i++)
+        for (var i = next.Pages.Count; i < pageCount; i++)
         {
             pages[i].Upload(b, 0, 0, 0, 0, 0);
         }
-        pageCount = baked.Count;
+        pageCount = next.Pages.Count;
+        ZeroedIndices = next.Zeroed;
+        ZeroedCasterIndices = next.ZeroedCasters;
+        (shown, next) = (next, shown);
+        // The snapshot holds no references past its use.
+        for (var k = 0; k < itemCount; k++)
+        {
+            items[k].Tracked = null!;
+            items[k].Mesh = null!;
+        }
+        itemCount = 0;
+    }
+
+    /// <summary>Forgets a bake that will not land (a whole city baked over it): its newcomers wait for the next.</summary>
+    public void Drop()
+    {
+        for (var k = 0; k < itemCount; k++)
+        {
+            items[k] = default;
+        }
+        itemCount = 0;
+        if (members.Exists(static t => t.BakedCount == 0))
+        {
+            HasPending = true;
+        }
     }
 
     /// <summary>
     /// One member into the buffers at <paramref name="pageVertex"/> + <paramref name="vertex"/>, its indices
-    /// counted from the page's first vertex.
+    /// counted from the page's first vertex; false (nothing written) when its mesh no longer matches the snapshot.
     /// </summary>
-    private static void BakeMember(BakeBuffers b, StaticGeometry.Tracked t, int pageVertex, int vertex, int firstIndex, ref Vector3 min, ref Vector3 max)
+    private static bool BakeMember(BakeBuffers b, ref BakeItem item, int pageVertex, int vertex, int firstIndex)
     {
-        var mesh = t.Mesh!;
+        var mesh = item.Mesh;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var c = mesh.Colors;
         var ix = mesh.Indices;
+        if (v.Length != item.VertexCount || ix.Length != item.IndexCount)
+        {
+            return false;
+        }
         var pos = b.Positions;
         var nrm = b.Normals;
         var col = b.Colors;
         var extra = b.Extras;
         var idx = b.Indices;
         var firstVertex = pageVertex + vertex;
-        var m = t.Matrix;
+        var m = item.Matrix;
         // The cofactor matrix keeps normals perpendicular under non-uniform scale, as in the instanced shader.
         var c0 = new Vector3(m.M11, m.M12, m.M13);
         var c1 = new Vector3(m.M21, m.M22, m.M23);
@@ -284,7 +362,9 @@ internal sealed partial class StaticCell : IDisposable
         var r2 = Vector3.Cross(c0, c1);
         var det = Vector3.Dot(c0, r0);
         var flip = det < 0f ? -1f : 1f;
-        var e = new Vector4(t.Emission, t.Flags);
+        var e = new Vector4(item.Emission, item.Flags);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var i = 0; i < v.Length; i++)
         {
             var p = Vector3.Transform(v[i], m);
@@ -295,7 +375,7 @@ internal sealed partial class StaticCell : IDisposable
             var w = (r0 * src.X + r1 * src.Y + r2 * src.Z) * flip;
             var len = w.Length();
             nrm[firstVertex + i] = len > 1e-12f ? w / len : Vector3.UnitY;
-            col[firstVertex + i] = t.Color * (i < c.Length ? c[i] : Vector4.One);
+            col[firstVertex + i] = item.Color * (i < c.Length ? c[i] : Vector4.One);
             extra[firstVertex + i] = e;
         }
         for (var i = 0; i + 2 < ix.Length; i += 3)
@@ -307,9 +387,10 @@ internal sealed partial class StaticCell : IDisposable
             idx[firstIndex + i + 1] = flip < 0f ? d : bb;
             idx[firstIndex + i + 2] = flip < 0f ? bb : d;
         }
+        item.BoxMin = min;
+        item.BoxMax = max;
+        return true;
     }
-
-    private readonly record struct PageRange(int FirstVertex, int Vertices, int FirstIndex, int Indices, int CasterIndices);
 
     public void Dispose()
     {
@@ -318,5 +399,6 @@ internal sealed partial class StaticCell : IDisposable
             page.Dispose();
         }
         pages.Clear();
+        pageCount = 0;
     }
 }

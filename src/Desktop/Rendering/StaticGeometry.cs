@@ -7,9 +7,10 @@ namespace Carrytown.Desktop.Rendering;
 /// Merges the renderers that stand still into a few large meshes: one set per cell of a ground grid, so that a cell's
 /// rebuild stays small and whole cells are culled. A renderer joins its cell once its transform, colour and mesh
 /// have not changed for <see cref="SettleFrames"/> frames (<see cref="MovedSettleFrames"/> once it was seen
-/// moving); the first change (or its disappearance) takes it out again
-/// and rebuilds the cell at once, and each time that happens it, and every renderer of its mesh, waits twice as long
-/// before it may join again, so things that come and go (items on stacks) end up drawn as instances.
+/// moving); the first change (or its disappearance) takes it out again at once (its triangles are zeroed in place),
+/// and each time that happens it, and every renderer of its mesh, waits twice as long before it may join again, so
+/// things that come and go (items on stacks) end up drawn as instances. Newcomers join when their cell is baked
+/// again, one cell at a time off the render thread (see Bakes).
 /// </summary>
 internal sealed partial class StaticGeometry : IDisposable
 {
@@ -48,14 +49,16 @@ internal sealed partial class StaticGeometry : IDisposable
     private readonly List<StaticCell> cells = new();
     private readonly List<MeshRenderer> releaseScratch = new();
     private readonly List<StaticCell> rebuilding = new(64);
+    // What left its cell this frame, before the frame ends.
+    private readonly ChangeBoxes left = new();
     private readonly bool onGpu;
-    private int rebuildsThisFrame;
     private int burstUntil = -1;
 
     /// <param name="onGpu">False bakes without uploading (for tests without a window).</param>
     public StaticGeometry(bool onGpu = true)
     {
         this.onGpu = onGpu;
+        bakeOnPool = onGpu;
         for (var i = 0; i < SpareRecords; i++)
         {
             spare.Push(new Tracked());
@@ -84,30 +87,27 @@ internal sealed partial class StaticGeometry : IDisposable
 
     public Vector3 CasterMax { get; private set; }
 
-    private Vector3 changedMin = new(float.MaxValue);
-    private Vector3 changedMax = new(float.MinValue);
-    private Vector3 frameChangedMin = new(float.MaxValue);
-    private Vector3 frameChangedMax = new(float.MinValue);
+    private readonly ChangeBoxes frameChanges = new();
+    private readonly ChangeBoxes shadowChanges = new();
 
-    /// <summary>The world box around what the last <see cref="EndFrame"/> changed (false when nothing did).</summary>
-    public bool ChangedThisFrame(out Vector3 min, out Vector3 max)
-    {
-        min = frameChangedMin;
-        max = frameChangedMax;
-        return min.X <= max.X;
-    }
+    /// <summary>Where the last <see cref="EndFrame"/> changed what the cells draw: where the view cache must be drawn again.</summary>
+    public ChangeBoxes FrameChanges => frameChanges;
 
     /// <summary>
-    /// The world box around everything that changed since the last call (false when nothing did): where the still
-    /// casters' shadow map needs drawing again.
+    /// Where the cells' casters changed since <see cref="ShadowChanges"/> were last cleared: where the still casters'
+    /// shadow map must be drawn again.
     /// </summary>
+    public ChangeBoxes ShadowChanges => shadowChanges;
+
+    /// <summary>The box around what the last <see cref="EndFrame"/> changed (false when nothing did).</summary>
+    public bool ChangedThisFrame(out Vector3 min, out Vector3 max) => frameChanges.Union(out min, out max);
+
+    /// <summary>The box around the <see cref="ShadowChanges"/> (false when there are none), clearing them.</summary>
     public bool TakeChanged(out Vector3 min, out Vector3 max)
     {
-        min = changedMin;
-        max = changedMax;
-        changedMin = new Vector3(float.MaxValue);
-        changedMax = new Vector3(float.MinValue);
-        return min.X <= max.X;
+        var any = shadowChanges.Union(out min, out max);
+        shadowChanges.Clear();
+        return any;
     }
 
     /// <summary>Whether the last <see cref="EndFrame"/> baked a city built at once.</summary>
@@ -204,112 +204,25 @@ internal sealed partial class StaticGeometry : IDisposable
         var cx = MathF.Floor(center.X / CellSize);
         var cz = MathF.Floor(center.Z / CellSize);
         var key = wide ? WideCellKey : ((long)(int)cx << 32) ^ (uint)(int)cz;
-        const int side = StaticCell.BlocksPerSide;
-        var bx = Math.Clamp((int)((center.X - cx * CellSize) / CellSize * side), 0, side - 1);
-        var bz = Math.Clamp((int)((center.Z - cz * CellSize) / CellSize * side), 0, side - 1);
-        t.Block = wide ? 0 : bz * side + bx;
+        t.Square = wide ? 0 : StaticCell.SquareOf(center.X / CellSize - cx, center.Z / CellSize - cz);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
-            cell = new StaticCell(onGpu);
+            cell = new StaticCell(onGpu, wide);
             cellsByKey.Add(key, cell);
             cells.Add(cell);
         }
         t.Cell = cell;
         t.Pending = true;
+        t.Joins++;
         cell.Add(t, frame);
         MemberCount++;
     }
 
-    private static void Leave(Tracked t)
+    private void Leave(Tracked t)
     {
-        t.Cell!.Remove(t);
+        t.Cell!.Remove(t, left);
         t.Cell = null;
         t.Pending = false;
-    }
-
-    /// <summary>
-    /// Ends a frame's tracking: members not seen this frame leave their cells, cells that lost members are rebuilt,
-    /// and at most one cell whose newcomers waited <see cref="JoinDelayFrames"/> is. Every 120 frames destroyed renderers and ones unseen for long are forgotten.
-    /// </summary>
-    public void EndFrame(int frame)
-    {
-        rebuildsThisFrame = 0;
-        BakedAtOnce = frame == burstUntil;
-        frameChangedMin = new Vector3(float.MaxValue);
-        frameChangedMax = new Vector3(float.MinValue);
-        var count = 0;
-        foreach (var cell in cells)
-        {
-            cell.DropUnseen(frame);
-            count += cell.MemberCount;
-        }
-        MemberCount = count;
-        rebuilding.Clear();
-        foreach (var cell in cells)
-        {
-            // Newcomers wait a little, so that a building's worth of them joins in one rebuild.
-            if (cell.LostMembers || (cell.HasPending && (frame <= burstUntil || (rebuilding.Count == 0 && frame - cell.PendingSince >= JoinDelayFrames))))
-            {
-                rebuilding.Add(cell);
-            }
-        }
-        rebuildsThisFrame = rebuilding.Count;
-        if (frame <= burstUntil && rebuilding.Count > 1)
-        {
-            BakeInParallel();
-        }
-        else
-        {
-            foreach (var cell in rebuilding)
-            {
-                cell.Rebuild(ref frameChangedMin, ref frameChangedMax);
-            }
-        }
-        if (rebuildsThisFrame > 0)
-        {
-            Version++;
-            Bound();
-            changedMin = Vector3.Min(changedMin, frameChangedMin);
-            changedMax = Vector3.Max(changedMax, frameChangedMax);
-        }
-        if (frame % 120 == 0)
-        {
-            Forget(frame);
-        }
-    }
-
-    /// <summary>
-    /// A city built at once: its cells bake on the thread pool, each into its own part of one set of buffers, and
-    /// are uploaded here in order (the whole city waits on this in its first frame).
-    /// </summary>
-    private void BakeInParallel()
-    {
-        var n = rebuilding.Count;
-        var firsts = new (int Vertex, int Index)[n];
-        int vertices = 0, indices = 0;
-        for (var i = 0; i < n; i++)
-        {
-            firsts[i] = (vertices, indices);
-            var (v, ix) = rebuilding[i].BakeSize();
-            vertices += v;
-            indices += ix;
-        }
-        var buffers = new BakeBuffers();
-        buffers.Grow(vertices, indices);
-        var changed = new (Vector3 Min, Vector3 Max)[n];
-        Parallel.For(0, n, i =>
-        {
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            rebuilding[i].Bake(buffers, firsts[i].Vertex, firsts[i].Index, ref min, ref max);
-            changed[i] = (min, max);
-        });
-        for (var i = 0; i < n; i++)
-        {
-            rebuilding[i].Upload(buffers);
-            frameChangedMin = Vector3.Min(frameChangedMin, changed[i].Min);
-            frameChangedMax = Vector3.Max(frameChangedMax, changed[i].Max);
-        }
     }
 
     private void Bound()
@@ -363,6 +276,7 @@ internal sealed partial class StaticGeometry : IDisposable
 
     public void Dispose()
     {
+        WaitForBake();
         foreach (var cell in cells)
         {
             cell.Dispose();
@@ -391,14 +305,22 @@ internal sealed partial class StaticGeometry : IDisposable
         /// <summary>The height of its top in the world: cells bake the highest first.</summary>
         public float Top;
 
-        /// <summary>Which block of its cell its centre is in (0 for the cell of wide renderers; see StaticCell.Blocks).</summary>
-        public int Block;
+        /// <summary>Which square of its cell its centre is in (0 for the cell of wide renderers; see StaticCell.Runs).</summary>
+        public int Square;
 
         /// <summary>Joined its cell, but the cell's meshes do not hold it yet.</summary>
         public bool Pending;
 
         /// <summary>First seen among a city built at once: it joined its cell at once, whatever its mesh's history.</summary>
         public bool Burst;
+
+        /// <summary>Times it joined a cell (never reset): a bake in flight tells a record reused since from its own.</summary>
+        public int Joins;
+
+        /// <summary>Where its cell's pages hold its triangles: page, first index and count (0: not in them).</summary>
+        public int BakedPage;
+        public int BakedFirst;
+        public int BakedCount;
 
         /// <summary>The world box of its baked triangles.</summary>
         public Vector3 BoxMin;
@@ -420,8 +342,9 @@ internal sealed partial class StaticGeometry : IDisposable
             SeenFrame = 0;
             Cell = null;
             Top = 0f;
-            Block = 0;
+            Square = 0;
             Pending = false;
+            BakedPage = BakedFirst = BakedCount = 0;
             BoxMin = BoxMax = default;
             Burst = false;
         }
