@@ -68,8 +68,8 @@ internal sealed unsafe class MergedMesh : IDisposable
     }
 
 
-    // Zeros to upload over the indices of a member that left; grown to the biggest member seen.
-    private static ushort[] zeros = new ushort[3 * 4096];
+    // Zeros to upload over the indices of a member that left: room for a whole page's worth of triangles up front.
+    private static ushort[] zeros = new ushort[3 * 65536];
 
     /// <summary>
     /// Zeroes <paramref name="count"/> indices from <paramref name="first"/> on: their triangles collapse onto one

@@ -45,7 +45,8 @@ public sealed partial class SceneRenderer : IDisposable
     private Vector3 minBounds;
     private Vector3 maxBounds;
     private bool anyCaster;
-    private Candidate[] candidates = new Candidate[256];
+    // Room for a busy city's instances from the start, so that more of them in play makes no garbage.
+    private Candidate[] candidates = new Candidate[1024];
     private int count;
 
     private readonly record struct Candidate(GpuMesh Mesh, Matrix4x4 Matrix, Vector4 Color, Vector3 Emission, int Flags, Vector3 Center, Vector3 Extent);

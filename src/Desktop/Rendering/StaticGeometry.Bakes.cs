@@ -149,7 +149,8 @@ internal sealed partial class StaticGeometry
             vertices += v;
             indices += ix;
         }
-        var buffers = new BakeBuffers();
+        // The job's buffers, then big enough for any one cell's bake in play.
+        var buffers = jobBuffers;
         buffers.Grow(vertices, indices);
         Parallel.For(0, n, i => rebuilding[i].Bake(buffers, firsts[i].Vertex, firsts[i].Index));
         for (var i = 0; i < n; i++)
