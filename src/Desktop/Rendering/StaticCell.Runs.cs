@@ -23,7 +23,7 @@ internal sealed partial class StaticCell
     public const int WideSquaresPerSide = 32;
 
     /// <summary>Runs closer than this many indices are drawn as one, with what lies between: fewer draw calls.</summary>
-    public const int MergeGap = 192;
+    public const int MergeGap = 768;
 
     private struct Run
     {
