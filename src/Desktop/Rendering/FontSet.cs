@@ -20,6 +20,12 @@ public sealed class FontSet : IDisposable
     private readonly Task<(FontAtlas? Atlas, string Report)>?[] boldAhead = new Task<(FontAtlas?, string)>?[Sizes.Length];
     private readonly Action<string> log;
     private FontAtlas? fallback;
+    private int aheadCount;
+    // Sizes rasterised after the asked ones, one at a time (bit i: Sizes[i] regular, bit Sizes.Length + i: bold):
+    // every size below the largest asked, and the one above it. Text that pops in grows from nothing through every
+    // smaller atlas, and a punched label overshoots into the next; rasterising one when it is first drawn, minutes
+    // into play, costs that frame milliseconds and some 28 KB of garbage.
+    private int later;
 
     public FontSet(Action<string> log)
     {
@@ -70,18 +76,34 @@ public sealed class FontSet : IDisposable
 
     /// <summary>
     /// Starts rasterising the atlas that text of <paramref name="pixelSize"/> pixels will be drawn with on the thread
-    /// pool, unless it exists or is on its way; <see cref="Get"/> then only uploads it.
+    /// pool, unless it exists or is on its way; <see cref="Get"/> then only uploads it. The face's smaller sizes and
+    /// the next larger one follow after it.
     /// </summary>
     internal void Prefetch(float pixelSize, bool isBold)
     {
-        var data = isBold ? boldData : regularData;
+        if ((isBold ? boldData : regularData) is null)
+        {
+            return;
+        }
         var index = IndexFor(pixelSize);
+        StartAhead(index, isBold);
+        var face = isBold ? Sizes.Length : 0;
+        for (var i = 0; i <= Math.Min(index + 1, Sizes.Length - 1); i++)
+        {
+            later |= i == index ? 0 : 1 << (face + i);
+        }
+    }
+
+    private void StartAhead(int index, bool isBold)
+    {
+        var data = isBold ? boldData : regularData;
         var ahead = isBold ? boldAhead : regularAhead;
         if (data is null || (isBold ? bold : regular)[index] is not null || ahead[index] is not null)
         {
             return;
         }
         var size = Sizes[index];
+        aheadCount++;
         ahead[index] = Task.Run(() =>
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -90,9 +112,57 @@ public sealed class FontSet : IDisposable
         });
     }
 
+    /// <summary>Takes in the atlases rasterised ahead that are ready; once none is on its way, starts the next one wanted later.</summary>
+    private void Advance()
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (regularAhead[i] is { IsCompleted: true })
+            {
+                Adopt(i, isBold: false);
+            }
+            if (boldAhead[i] is { IsCompleted: true })
+            {
+                Adopt(i, isBold: true);
+            }
+        }
+        if (aheadCount == 0 && later != 0)
+        {
+            var bit = System.Numerics.BitOperations.TrailingZeroCount(later);
+            later &= later - 1;
+            StartAhead(bit % Sizes.Length, bit >= Sizes.Length);
+        }
+    }
+
+    /// <summary>Waits for the atlas rasterised ahead in the slot, uploads it and keeps it; null when it failed.</summary>
+    private FontAtlas? Adopt(int index, bool isBold)
+    {
+        var ahead = isBold ? boldAhead : regularAhead;
+        var (atlas, report) = ahead[index]!.GetAwaiter().GetResult();
+        ahead[index] = null;
+        aheadCount--;
+        atlas?.Upload();
+        Report(atlas, report, isBold);
+        if (atlas is not null)
+        {
+            (isBold ? bold : regular)[index] = atlas;
+        }
+        return atlas;
+    }
+
+    private void Report(FontAtlas? atlas, string report, bool isBold)
+    {
+        var name = Path.GetFileName(isBold ? BoldPath : RegularPath);
+        log(atlas is null ? $"font: {name}: {report}; using the built-in font" : $"font: {name} {report}");
+    }
+
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> pixels with.</summary>
     internal FontAtlas Get(float pixelSize, bool isBold)
     {
+        if (aheadCount > 0 || later != 0)
+        {
+            Advance();
+        }
         var data = isBold ? boldData : regularData;
         if (data is null)
         {
@@ -104,27 +174,18 @@ public sealed class FontSet : IDisposable
         {
             return atlas;
         }
-        var ahead = isBold ? boldAhead : regularAhead;
-        string report;
-        if (ahead[index] is { } task)
+        if ((isBold ? boldAhead : regularAhead)[index] is not null)
         {
-            (atlas, report) = task.GetAwaiter().GetResult();
-            ahead[index] = null;
-            atlas?.Upload();
+            return Adopt(index, isBold) ?? Fallback();
         }
-        else
-        {
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            atlas = FontAtlas.Load(data, Sizes[index], GlyphSet.Codepoints, out report);
-            report += $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms";
-        }
-        var name = Path.GetFileName(isBold ? BoldPath : RegularPath);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        atlas = FontAtlas.Load(data, Sizes[index], GlyphSet.Codepoints, out var report);
+        report += $" in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms";
+        Report(atlas, report, isBold);
         if (atlas is null)
         {
-            log($"font: {name}: {report}; using the built-in font");
             return Fallback();
         }
-        log($"font: {name} {report}");
         slots[index] = atlas;
         return atlas;
     }

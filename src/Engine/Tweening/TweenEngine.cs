@@ -97,6 +97,9 @@ public sealed partial class TweenEngine
     {
         World = world;
         Grow(DefaultCapacity);
+        // The statics (the completion callback's shared adapter) are made now, not by the first OnComplete, which a
+        // long session may first ask for minutes into play.
+        RuntimeHelpers.RunClassConstructor(typeof(TweenEngine).TypeHandle);
     }
 
     public World World { get; }

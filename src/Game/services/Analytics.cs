@@ -49,7 +49,7 @@ public class Analytics : Behaviour
     {
         // Formatted on the stack: the play-time tick sends one every 10 s of steady play.
         Span<char> name = stackalloc char[NameRoom];
-        if (name.TryWrite(CultureInfo.InvariantCulture, $"{message}:{param}:Time{Data.time:D6}", out var n))
+        if (TryName(name, message, param, null, out var n))
         {
             GameServices.Analytics.DesignEvent(name[..n], value);
         }
@@ -70,7 +70,7 @@ public class Analytics : Behaviour
     private static void Event(string message, string id, int level, float value)
     {
         Span<char> name = stackalloc char[NameRoom];
-        if (name.TryWrite(CultureInfo.InvariantCulture, $"{message}:{id}{level}:Time{Data.time:D6}", out var n))
+        if (TryName(name, message, id, level, out var n))
         {
             GameServices.Analytics.DesignEvent(name[..n], value);
         }
@@ -78,6 +78,42 @@ public class Analytics : Behaviour
         {
             Event(message, string.Create(CultureInfo.InvariantCulture, $"{id}{level}"), value);
         }
+    }
+
+    // The parts copied and the numbers formatted straight into the span: an interpolated write formats them through a
+    // generic call that the runtime's profiling tier compiles with a box, 24 bytes a tick some minutes into play.
+    private static bool TryName(Span<char> name, string message, string param, int? level, out int written)
+    {
+        var rest = name;
+        written = 0;
+        if (!TryPut(ref rest, message) || !TryPut(ref rest, ":") || !TryPut(ref rest, param))
+        {
+            return false;
+        }
+        if (level is { } l)
+        {
+            if (!l.TryFormat(rest, out var k, default, CultureInfo.InvariantCulture))
+            {
+                return false;
+            }
+            rest = rest[k..];
+        }
+        if (!TryPut(ref rest, ":Time") || !Data.time.TryFormat(rest, out var t, "D6", CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+        written = name.Length - rest.Length + t;
+        return true;
+    }
+
+    private static bool TryPut(ref Span<char> rest, string text)
+    {
+        if (!text.AsSpan().TryCopyTo(rest))
+        {
+            return false;
+        }
+        rest = rest[text.Length..];
+        return true;
     }
 
     /// <summary>A rewarded advertisement was requested or, with <paramref name="shown"/>, shown.</summary>

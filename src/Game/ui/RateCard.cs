@@ -28,6 +28,16 @@ public class RateCard : Behaviour
 
     protected internal override void Awake()
     {
+        // The card first shows ten minutes into play, where any first time is garbage: its labels are laid out and
+        // its canvas's draw and hit lists sized now, while it is still shown.
+        if (card is not null)
+        {
+            foreach (var label in card.GameObject.GetComponentsInChildren<TextLabel>(includeInactive: true))
+            {
+                _ = label.Parsed;
+            }
+            card.GameObject.GetComponentInParent<Canvas>()?.GetDrawList();
+        }
         card?.GameObject.SetActive(false);
         PrepareInvoke("Dismiss");
         hidden = Hidden;
