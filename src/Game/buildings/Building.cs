@@ -133,11 +133,19 @@ public class Building : Behaviour
         }
     }
 
-    /// <summary>Back to level 0, hidden with the model.</summary>
+    /// <summary>Back to level 0, hidden with the model, nothing paid or delivered towards it.</summary>
     public virtual void Restart()
     {
-        // Coins paid towards the purchase go back to the player rather than vanish with it.
+        // Coins paid towards the purchase go back to the player rather than vanish with it; items delivered to its
+        // item pads go with it, or the next load would put them back on the pads.
         upgrade?.Refund();
+        foreach (var pad in GameObject.GetComponentsInChildren<UpgradeForItem>(includeInactive: true))
+        {
+            if (pad.building == this)
+            {
+                pad.TakeBack();
+            }
+        }
         level = 0;
         GameObject.SetActive(false);
         model?.GameObject.SetActive(false);

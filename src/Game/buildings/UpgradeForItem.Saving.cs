@@ -100,6 +100,47 @@ public partial class UpgradeForItem
         }
     }
 
+    /// <summary>
+    /// Back to the full count with nothing delivered, in the save and on the pad (its building taken back, as a coin
+    /// pad's paid coins are refunded): the pad's items go back to the pool.
+    /// </summary>
+    public void TakeBack()
+    {
+        ForgetItems();
+        var stack = money;
+        if (stack is null)
+        {
+            return;
+        }
+        var pool = Pool.active;
+        foreach (var item in stack.items)
+        {
+            if (!EngineObject.IsAlive(item))
+            {
+                continue;
+            }
+            // One still flying in would land on an empty pad.
+            World.Tweens.Kill(item.Transform);
+            item.flightTarget = null;
+            if (pool is not null)
+            {
+                pool.Put(item);
+            }
+            else
+            {
+                item.GameObject.SetActive(false);
+            }
+        }
+        stack.items.Clear();
+        stack.poolCount = 0;
+        cost = Math.Max(stack.maxCount, 0);
+        echoed = false;
+        if (costText is not null)
+        {
+            costText.Text = FormatCount(cost);
+        }
+    }
+
     private void SaveItems()
     {
         if (savesItems)

@@ -41,6 +41,23 @@ public partial class CarFactory : Building
         UpdateCost(0f);
     }
 
+    /// <summary>Back to the bare car: the wheels mounted so far go back to the pool with the pad's.</summary>
+    public override void Restart()
+    {
+        base.Restart();
+        var pool = Pool.active;
+        foreach (var item in items)
+        {
+            if (EngineObject.IsAlive(item))
+            {
+                World.Tweens.Kill(item.Transform);
+                pool?.Put(item);
+            }
+        }
+        items.Clear();
+        wheel = 0;
+    }
+
     /// <summary>One wheel reached the pad: a fresh one jumps from the pad onto the next slot.</summary>
     public override void SetItem(ItemType type)
     {
