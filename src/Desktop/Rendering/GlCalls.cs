@@ -32,8 +32,6 @@ internal static unsafe class GlCalls
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> CopyTexSubImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
 
-    private static readonly delegate* unmanaged<int, void> ReadBufferCall = (delegate* unmanaged<int, void>)Find("glReadBuffer");
-
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
         (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
 
@@ -94,21 +92,15 @@ internal static unsafe class GlCalls
         }
     }
 
-    /// <summary>Whether <see cref="CopyInto"/> can be used.</summary>
-    public static bool CanCopy => CopyTexSubImage2D != null && ReadBufferCall != null;
+    /// <summary>Whether <see cref="CopyDepthInto"/> can be used.</summary>
+    public static bool CanCopy => CopyTexSubImage2D != null;
 
     /// <summary>
-    /// Copies a rectangle of the bound framebuffer's depth (<paramref name="colorAttachment"/> &lt; 0) or of one of its
-    /// colour attachments into <paramref name="texture"/> at (<paramref name="toX"/>, <paramref name="toY"/>). Uses
-    /// texture unit <paramref name="unit"/>, leaving it unbound.
+    /// Copies a rectangle of the bound framebuffer's depth into the depth texture <paramref name="texture"/> at
+    /// (<paramref name="toX"/>, <paramref name="toY"/>). Uses texture unit <paramref name="unit"/>, leaving it unbound.
     /// </summary>
-    public static void CopyInto(uint texture, int unit, int colorAttachment, int toX, int toY, int fromX, int fromY, int width, int height)
+    public static void CopyDepthInto(uint texture, int unit, int toX, int toY, int fromX, int fromY, int width, int height)
     {
-        const int ColorAttachment0 = 0x8CE0;
-        if (colorAttachment >= 0)
-        {
-            ReadBufferCall(ColorAttachment0 + colorAttachment);
-        }
         Rlgl.ActiveTextureSlot(unit);
         Rlgl.EnableTexture(texture);
         CopyTexSubImage2D(Texture2D, 0, toX, toY, fromX, fromY, width, height);

@@ -197,7 +197,7 @@ public sealed partial class SceneRenderer
         if (scratch is not null)
         {
             Rlgl.DrawRenderBatchActive();
-            GlCalls.CopyInto(map.DepthTexture, CopyUnit, -1, px0, py0, 0, 0, w, h);
+            GlCalls.CopyDepthInto(map.DepthTexture, CopyUnit, px0, py0, 0, 0, w, h);
             Rlgl.ActiveTextureSlot(0);
         }
         map.End(width, height);
