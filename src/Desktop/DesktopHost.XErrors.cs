@@ -11,6 +11,7 @@ public sealed partial class DesktopHost
 {
     private static DesktopHost? xHost;
     private volatile bool windowLost;
+    private XWindowWatch? windowWatch;
 
     /// <summary>Installed after the window exists, so the windowing library's own handling stays underneath.</summary>
     private unsafe void WatchXErrors()
@@ -24,6 +25,11 @@ public sealed partial class DesktopHost
             xHost = this;
             XSetErrorHandler(&OnXError);
             XSetIOErrorHandler(&OnXConnectionLost);
+            windowWatch = XWindowWatch.Open();
+            if (windowWatch?.Watch(Environment.ProcessId) == false)
+            {
+                StopWatchingWindow();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,6 +41,11 @@ public sealed partial class DesktopHost
     private static int OnXError(IntPtr display, IntPtr errorEvent)
     {
         var host = xHost;
+        // XErrorEvent: the type, then the display and the resource the error is about.
+        if (host?.windowWatch is { } watch && watch.IsOwnError(display, Marshal.ReadIntPtr(errorEvent, 2 * IntPtr.Size)))
+        {
+            return 0;
+        }
         if (host is not null && !host.windowLost)
         {
             host.windowLost = true;
@@ -55,6 +66,26 @@ public sealed partial class DesktopHost
         }
         Environment.Exit(1);
         return 0;
+    }
+
+    /// <summary>
+    /// Whether the window is gone: destroyed by another client, or an X error said so. Read before each frame's work,
+    /// so that nothing more is drawn into a window that no longer exists.
+    /// </summary>
+    private bool WindowGone()
+    {
+        if (!windowLost && windowWatch?.Destroyed() == true)
+        {
+            windowLost = true;
+            log.Warning("window: destroyed by another program; saving and quitting.");
+        }
+        return windowLost;
+    }
+
+    private void StopWatchingWindow()
+    {
+        windowWatch?.Dispose();
+        windowWatch = null;
     }
 
     [DllImport("libX11.so.6")]

@@ -148,6 +148,7 @@ public sealed partial class DesktopHost
             build.Dispose();
             EndWorld();
             Raylib.CloseWindow();
+            StopWatchingWindow();
         }
         if (options.Stats)
         {
@@ -181,7 +182,7 @@ public sealed partial class DesktopHost
         var frames = 0;
         var wasIdle = false;
         pacer.BeginFrame();
-        while (!quitRequested && !Raylib.WindowShouldClose() && !windowLost)
+        while (!quitRequested && !Raylib.WindowShouldClose() && !WindowGone())
         {
             var real = pacer.BeginFrame();
             var dt = options.FixedDt ? FixedFrameTime : (float)Math.Clamp(real, 0.0, MaxFrameTime);
@@ -245,10 +246,24 @@ public sealed partial class DesktopHost
             w.Step(dt);
             ApplyShadowOverride(w);
             ApplySoundSwitch(audio);
+            // Asked again before each step of the drawing: the software rasteriser takes the window's size from the
+            // display when it draws into it, and a window gone meanwhile leaves that size unset.
+            if (WindowGone())
+            {
+                break;
+            }
             renderer.Prepare(w, w.Screen.Width, w.Screen.Height);
             ReportShadows(renderer);
+            if (WindowGone())
+            {
+                break;
+            }
             Raylib.BeginDrawing();
             renderer.Draw(DpiCompensation());
+            if (WindowGone())
+            {
+                break;
+            }
             Raylib.EndDrawing();
             frames++;
             var work = pacer.WorkMilliseconds;

@@ -84,6 +84,19 @@ public sealed class ReliabilityTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void The_window_destroyed_while_in_the_background_saves_and_exits_0_at_once()
+    {
+        NeedsDisplay();
+        // In the background the game sends its window nothing, so no X error says that the window went away.
+        var r = RunShell(StartGame() + $"dotnet '{Tool}' window Carrytown unfocus; sleep 0.5; dotnet '{Tool}' window Carrytown close; " +
+            "n=0; while kill -0 $p 2>/dev/null && [ $n -lt 100 ]; do sleep 0.1; n=$((n+1)); done; " +
+            "kill -0 $p 2>/dev/null && { echo still-running; kill -TERM $p; }; " + Waited);
+        Assert.DoesNotContain("still-running", r.Output);
+        Assert.Contains("exit=0", r.Output);
+        AssertSavedWithOneExit();
+    }
+
+    [SkippableFact]
     public void Minimised_it_still_saves_after_the_delay_and_answers_a_signal_at_once()
     {
         NeedsDisplay();
