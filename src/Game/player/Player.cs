@@ -78,6 +78,8 @@ public partial class Player : Behaviour
             stack.onPush.Add(UpdateItems);
             stack.onPop.Add(UpdateItems);
         }
+        // Laid out while hidden: the first full stack may come minutes into play, where its first layout is garbage.
+        _ = maxText?.Parsed;
         ShowMaxText(false);
     }
 
