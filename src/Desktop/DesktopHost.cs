@@ -126,7 +126,7 @@ public sealed partial class DesktopHost
             using var audio = new RaylibAudioOutput(log.Info);
             Stats.Mark("audio");
             using var fonts = new FontSet(log.Info);
-            using var renderer = new SceneRenderer(fonts) { CacheEnabled = options.ViewCache };
+            using var renderer = new SceneRenderer(fonts) { CacheEnabled = options.ViewCache, MergeEnabled = options.Merge };
             Stats.Mark("renderer");
             if (!renderer.ShadowMapValid)
             {

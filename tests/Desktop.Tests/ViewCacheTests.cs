@@ -105,39 +105,60 @@ public class ViewCacheTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_busy_city_looks_the_same_drawn_from_the_cache_as_drawn_anew()
     {
+        // Long enough for the camera to slide over new tiles and for cells to change under it: items taken off
+        // stacks late in the run leave their cells, and a redraw missed there leaves them on screen (about 500
+        // pixels at this size, against some 150 that differ by rounding).
+        var (differing, pixels, stats) = CompareBusyCity(["--view-cache", "on"], ["--view-cache", "off"]);
+        Assert.Matches(@"view cache used in ([5-9]\d|100) % of frames", stats);
+        Assert.True(differing < pixels / 3000, $"{differing} pixels differ");
+    }
+
+    [SkippableFact]
+    public void What_stands_still_looks_the_same_merged_as_drawn_as_instances()
+    {
+        // Without shadows (whose maps differ with merging), merged cells whose members came and went must show
+        // exactly what instances show: a member left behind in its cell shows thousands of pixels, rounding about 20.
+        var (differing, pixels, _) = CompareBusyCity(["--shadows", "off", "--merge", "on"], ["--shadows", "off", "--merge", "off"]);
+        Assert.True(differing < pixels / 3000, $"{differing} pixels differ");
+    }
+
+    /// <summary>
+    /// Runs the busy city for 900 frames at 1280x720 both ways and counts the pixels of the last frames that differ
+    /// by more than 8 levels; also returns the first run's output.
+    /// </summary>
+    private (int Differing, int Pixels, string Stats) CompareBusyCity(string[] first, string[] second)
+    {
         Skip.IfNot(HostProcess.CanOpenWindow, "neither xvfb-run nor a display is available");
         var dir = Directory.CreateTempSubdirectory("carrytown-cache-").FullName;
         try
         {
-            // Long enough for the camera to slide over new tiles and for cells to change under it.
-            string Shot(string cache)
+            string Shot(string name, string[] options)
             {
-                var shot = Path.Combine(dir, cache + ".png");
+                var shot = Path.Combine(dir, name + ".png");
                 var r = HostProcess.Run(
-                    ["--scene", "busy-city", "--size", "640x360", "--frames", "420", "--fixed-dt", "--stats", "--view-cache", cache,
-                        "--screenshot", shot, "--screenshot-scale", "1", "--data-dir", Path.Combine(dir, "data-" + cache)],
+                    ["--scene", "busy-city", "--size", "1280x720", "--frames", "900", "--fixed-dt", "--stats", .. options,
+                        "--screenshot", shot, "--screenshot-scale", "1", "--data-dir", Path.Combine(dir, "data-" + name)],
                     withWindow: true, timeoutSeconds: 180);
                 output.WriteLine(r.Output + r.Error);
                 Assert.Equal(0, r.ExitCode);
                 return r.Output;
             }
-            var stats = Shot("on");
-            Shot("off");
-            Assert.Matches(@"view cache used in ([5-9]\d|100) % of frames", stats);
-            var (w, h, channels, on) = PngReader.Read(Path.Combine(dir, "on.png"));
-            var (_, _, _, off) = PngReader.Read(Path.Combine(dir, "off.png"));
+            var stats = Shot("first", first);
+            Shot("second", second);
+            var (w, h, channels, a) = PngReader.Read(Path.Combine(dir, "first.png"));
+            var (_, _, _, b) = PngReader.Read(Path.Combine(dir, "second.png"));
             var differing = 0;
             for (var p = 0; p < w * h; p++)
             {
                 var d = 0;
                 for (var c = 0; c < 3; c++)
                 {
-                    d = Math.Max(d, Math.Abs(on[p * channels + c] - off[p * channels + c]));
+                    d = Math.Max(d, Math.Abs(a[p * channels + c] - b[p * channels + c]));
                 }
                 differing += d > 8 ? 1 : 0;
             }
             output.WriteLine($"{differing} of {w * h} pixels differ by more than 8 levels");
-            Assert.True(differing < w * h / 500, $"{differing} pixels differ");
+            return (differing, w * h, stats);
         }
         finally
         {

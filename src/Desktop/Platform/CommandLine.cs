@@ -61,6 +61,13 @@ public static class CommandLine
             Hidden = true,
         };
         viewCache.AcceptOnlyFromAmong("on", "off");
+        var merge = new Option<string?>("--merge")
+        {
+            Description = "Merge what stands still into a few large meshes (on, the default) or draw everything as instances (off).",
+            HelpName = "on|off",
+            Hidden = true,
+        };
+        merge.AcceptOnlyFromAmong("on", "off");
         var screenshotScale = new Option<string?>("--screenshot-scale")
         {
             Description = "Render the screenshot at twice the size and scale it down (2, the default) or as the frame was drawn (1).",
@@ -72,7 +79,7 @@ public static class CommandLine
         var root = new RootCommand("Carrytown: a small factory city to build and run.")
         {
             size, fullscreen, dataDir, lang, frames, screenshot, inputScript, recordInput, fixedDt, stats, bench, sample, sceneName, uncapped, shadows,
-            viewCache, screenshotScale,
+            viewCache, merge, screenshotScale,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -110,6 +117,7 @@ public static class CommandLine
             Scene = result.GetValue(sceneName),
             Shadows = result.GetValue(shadows) switch { "on" => true, "off" => false, _ => null },
             ViewCache = result.GetValue(viewCache) != "off",
+            Merge = result.GetValue(merge) != "off",
             ScreenshotScale = result.GetValue(screenshotScale) == "1" ? 1 : 2,
         };
         return null;

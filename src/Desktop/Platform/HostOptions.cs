@@ -52,6 +52,9 @@ public sealed record HostOptions
     /// <summary>Whether the still city is drawn from its cached picture (off draws it anew every frame, to compare).</summary>
     public bool ViewCache { get; init; } = true;
 
+    /// <summary>Whether what stands still is merged into large meshes (off draws every renderer as an instance, to compare).</summary>
+    public bool Merge { get; init; } = true;
+
     /// <summary>2 renders the screenshot supersampled; 1 renders it exactly as the frame was drawn.</summary>
     public int ScreenshotScale { get; init; } = 2;
 }

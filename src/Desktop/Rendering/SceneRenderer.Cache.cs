@@ -44,6 +44,9 @@ public sealed partial class SceneRenderer
     /// <summary>Turns the view cache off (to compare pictures with and without it).</summary>
     public bool CacheEnabled { get; set; } = true;
 
+    /// <summary>Turns merging what stands still off: every renderer is drawn as an instance (to compare pictures).</summary>
+    public bool MergeEnabled { get; set; } = true;
+
     /// <summary>What the cached picture depends on besides the cells' place on the plane.</summary>
     private readonly record struct CacheKey(
         Quaternion Rotation, float PixelSize, int Width, int Height, Vector3 LightDirection, Vector3 LightColor,
@@ -75,9 +78,14 @@ public sealed partial class SceneRenderer
             piece.Active = false;
             return;
         }
+        var begun = false;
         foreach (var (min, max) in statics.FrameChanges.Boxes)
         {
-            ForgetChanged(min, max);
+            RedrawChanged(registry, min, max, ref begun);
+        }
+        if (begun)
+        {
+            EndFill();
         }
         var (i0, j0, i1, j1) = grid.Tiles();
         var filled = cache.Missing(grid, ref i0, ref j0, ref i1, ref j1);
@@ -115,11 +123,15 @@ public sealed partial class SceneRenderer
             staticShadowsDrawn, staticShadowGeneration, MathF.Floor(lo / DepthRoom - 1f) * DepthRoom, MathF.Ceiling(hi / DepthRoom + 1f) * DepthRoom);
     }
 
+    /// <summary>Held tiles a change may reach and still be drawn again in part; more are forgotten and drawn whole.</summary>
+    private const int MaxPartialTiles = 6;
+
     /// <summary>
-    /// Forgets the tiles that show the changed world box or the ground its shadows can fall on (swept along the
-    /// light down to the lowest still geometry).
+    /// Draws again the pixels that show the changed world box or the ground its shadows can fall on (swept along the
+    /// light down to the lowest still geometry), in the tiles held: only that rectangle of each, which costs a
+    /// software rasteriser far less than whole tiles. A change reaching more tiles forgets them instead.
     /// </summary>
-    private void ForgetChanged(Vector3 min, Vector3 max)
+    private void RedrawChanged(RenderRegistry registry, Vector3 min, Vector3 max, ref bool begun)
     {
         var light = cacheKey.LightDirection.LengthSquared() > 0f ? cacheKey.LightDirection : -Vector3.UnitY;
         var (lo, hi) = ShadowedBox(min, max, statics.Min.Y, light);
@@ -134,13 +146,65 @@ public sealed partial class SceneRenderer
             t0 = MathF.Min(t0, t);
             t1 = MathF.Max(t1, t);
         }
-        // A pixel more each way: edges and the shadow lookup's filter reach past the box.
-        cache.Forget(
-            PlaneTile(s0 - 2f), PlaneTile(t0 - 2f), PlaneTile(s1 + 2f), PlaneTile(t1 + 2f));
+        // Two pixels more each way: edges and the shadow lookup's filter reach past the box.
+        var (a0, b0, a1, b1) = (PlanePixel(s0 - 2f), PlanePixel(t0 - 2f), PlanePixel(s1 + 3f), PlanePixel(t1 + 3f));
+        var tile = ViewGrid.Tile;
+        var (i0, j0, i1, j1) = (ViewGrid.FloorDiv(a0, tile), ViewGrid.FloorDiv(b0, tile), ViewGrid.FloorDiv(a1 - 1, tile), ViewGrid.FloorDiv(b1 - 1, tile));
+        if ((long)(i1 - i0 + 1) * (j1 - j0 + 1) > MaxPartialTiles)
+        {
+            cache.Forget(i0, j0, i1, j1);
+            return;
+        }
+        // Only tiles round the screen are drawn into; one held from further away is forgotten.
+        var (m0, n0, m1, n1) = grid.Tiles(ViewGrid.Margin);
+        for (var j = j0; j <= j1; j++)
+        {
+            for (var i = i0; i <= i1; i++)
+            {
+                if (!cache.Holds(grid, i, j))
+                {
+                    continue;
+                }
+                if (i < m0 || i > m1 || j < n0 || j > n1)
+                {
+                    cache.Forget(i, j, i, j);
+                    continue;
+                }
+                if (!begun)
+                {
+                    BeginFill(registry);
+                    begun = true;
+                }
+                FillRect(i, j, Math.Max(a0, i * tile), Math.Max(b0, j * tile), Math.Min(a1, (i + 1) * tile), Math.Min(b1, (j + 1) * tile));
+            }
+        }
     }
 
-    private static int PlaneTile(float planePixel) =>
-        (int)Math.Clamp(MathF.Floor(planePixel / ViewGrid.Tile), int.MinValue / 2, int.MaxValue / 2);
+    private static int PlanePixel(float planePixel) =>
+        (int)Math.Clamp(MathF.Floor(planePixel), int.MinValue / 4, int.MaxValue / 4);
+
+    /// <summary>Draws plane pixels s0..s1 × t0..t1 (ends excluded) of tile (i, j), which its slot holds, again.</summary>
+    private void FillRect(int i, int j, int s0, int t0, int s1, int t1)
+    {
+        var tile = ViewGrid.Tile;
+        var (pos, hw, hh) = grid.Camera(s0, t0, s1, t1);
+        var rotation = cacheKey.Rotation;
+        var (x, y) = grid.Slot(i, j);
+        var px = x * tile + s0 - i * tile;
+        var py = y * tile + t0 - j * tile;
+        Rlgl.Viewport(px, py, s1 - s0, t1 - t0);
+        Rlgl.Scissor(px, py, s1 - s0, t1 - t0);
+        Rlgl.ClearScreenBuffers();
+        cacheFill.Set("viewProj", GlSpace.View(pos, rotation) * GlSpace.Ortho(hw, hh, cacheKey.Near, cacheKey.Far));
+        var box = new ViewBox(pos, rotation, hw, hh, cacheKey.Near, cacheKey.Far);
+        foreach (var cell in statics.Cells)
+        {
+            if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
+            {
+                DrawCalls += cell.DrawWithin(box, out _);
+            }
+        }
+    }
 
     /// <summary>
     /// Goes on with the margin piece being drawn, or starts on the first edge strip of the margin round the screen

@@ -32,8 +32,8 @@ public sealed partial class SceneRenderer
             var flags = (r.ReceiveShadows ? 1 : 0) | (r.CastShadows ? 2 : 0) | (material is { Unlit: true } ? 4 : 0);
             var m = r.Transform.LocalToWorldMatrix;
             var (center, extent) = WorldBox(mesh.Bounds, m);
-            var merged = statics.Track(r, mesh, m, color, emission, flags, center, extent, frame);
-            if (statics.LastWasNew)
+            var merged = MergeEnabled && statics.Track(r, mesh, m, color, emission, flags, center, extent, frame);
+            if (!MergeEnabled || statics.LastWasNew)
             {
                 meshes.Reserve(mesh);
             }
