@@ -32,6 +32,9 @@ internal static unsafe class GlCalls
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> CopyTexSubImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
 
+    private static readonly delegate* unmanaged<int, int*, int, void**, int, void> MultiDrawElementsCall =
+        (delegate* unmanaged<int, int*, int, void**, int, void>)Find("glMultiDrawElements");
+
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
         (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
 
@@ -90,6 +93,20 @@ internal static unsafe class GlCalls
         {
             FlushCall();
         }
+    }
+
+    /// <summary>Whether <see cref="MultiDrawTriangles"/> can be used (GL 1.4; not exported everywhere).</summary>
+    public static bool HasMultiDraw => MultiDrawElementsCall != null;
+
+    /// <summary>
+    /// Draws <paramref name="n"/> ranges of the bound vertex array's 16-bit indices as triangles in one call: range k
+    /// has <paramref name="counts"/>[k] indices from byte offset <paramref name="offsets"/>[k] on.
+    /// </summary>
+    public static void MultiDrawTriangles(int* counts, void** offsets, int n)
+    {
+        const int Triangles = 0x0004;
+        const int UnsignedShort = 0x1403;
+        MultiDrawElementsCall(Triangles, counts, UnsignedShort, offsets, n);
     }
 
     /// <summary>Whether <see cref="CopyDepthInto"/> can be used.</summary>

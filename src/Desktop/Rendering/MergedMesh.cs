@@ -68,6 +68,9 @@ internal sealed unsafe class MergedMesh : IDisposable
     }
 
 
+    // Byte offsets of a multi-draw's ranges (render thread only), grown with the most ranges seen.
+    private static nint[] offsetScratch = new nint[256];
+
     // Zeros to upload over the indices of a member that left: room for a whole page's worth of triangles up front.
     private static ushort[] zeros = new ushort[3 * 65536];
 
@@ -96,6 +99,42 @@ internal sealed unsafe class MergedMesh : IDisposable
 
     /// <summary>Draws all triangles, or only the casters'; returns the draw calls made (0 or 1).</summary>
     public int Draw(bool castersOnly) => DrawRange(0, castersOnly ? CasterIndexCount : IndexCount);
+
+    /// <summary>
+    /// Draws the ranges of indices <paramref name="firsts"/>[k] .. + <paramref name="counts"/>[k]: in one call where the
+    /// GL library has multi-draws, else one a range. Returns the draw calls made.
+    /// </summary>
+    public int DrawRanges(ReadOnlySpan<int> firsts, ReadOnlySpan<int> counts)
+    {
+        var n = firsts.Length;
+        if (n <= 1 || !GlCalls.HasMultiDraw || vao == 0)
+        {
+            var calls = 0;
+            for (var k = 0; k < n; k++)
+            {
+                calls += DrawRange(firsts[k], counts[k]);
+            }
+            return calls;
+        }
+        if (offsetScratch.Length < n)
+        {
+            offsetScratch = new nint[Math.Max(n, offsetScratch.Length * 2)];
+        }
+        var offsets = offsetScratch.AsSpan(0, n);
+        for (var k = 0; k < n; k++)
+        {
+            offsets[k] = firsts[k] * sizeof(ushort);
+            DrawTally.Indices += counts[k];
+        }
+        Rlgl.EnableVertexArray(vao);
+        fixed (int* c = counts)
+        fixed (nint* o = offsets)
+        {
+            GlCalls.MultiDrawTriangles(c, (void**)o, n);
+        }
+        Rlgl.DisableVertexArray();
+        return 1;
+    }
 
     /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> on; returns the draw calls made (0 or 1).</summary>
     public int DrawRange(int first, int count)

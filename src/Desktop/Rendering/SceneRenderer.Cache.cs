@@ -157,6 +157,17 @@ public sealed partial class SceneRenderer
         }
         // Only tiles round the screen are drawn into; one held from further away is forgotten.
         var (m0, n0, m1, n1) = grid.Tiles(ViewGrid.Margin);
+        if (i0 >= m0 && i1 <= m1 && j0 >= n0 && j1 <= n1 && HeldWithoutWrap(i0, j0, i1, j1))
+        {
+            // One pass for the whole rectangle: fewer draw calls than one a tile.
+            if (!begun)
+            {
+                BeginFill(registry);
+                begun = true;
+            }
+            FillRect(i0, j0, a0, b0, a1, b1);
+            return;
+        }
         for (var j = j0; j <= j1; j++)
         {
             for (var i = i0; i <= i1; i++)
@@ -180,10 +191,34 @@ public sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>Whether the slots hold every tile of i0..i1 × j0..j1 and lie side by side in the buffer, as the tiles do.</summary>
+    private bool HeldWithoutWrap(int i0, int j0, int i1, int j1)
+    {
+        var (x, y) = grid.Slot(i0, j0);
+        if (x + (i1 - i0) >= cache.Width / ViewGrid.Tile || y + (j1 - j0) >= cache.Height / ViewGrid.Tile)
+        {
+            return false;
+        }
+        for (var j = j0; j <= j1; j++)
+        {
+            for (var i = i0; i <= i1; i++)
+            {
+                if (!cache.Holds(grid, i, j))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     private static int PlanePixel(float planePixel) =>
         (int)Math.Clamp(MathF.Floor(planePixel), int.MinValue / 4, int.MaxValue / 4);
 
-    /// <summary>Draws plane pixels s0..s1 × t0..t1 (ends excluded) of tile (i, j), which its slot holds, again.</summary>
+    /// <summary>
+    /// Draws plane pixels s0..s1 × t0..t1 (ends excluded) again, from tile (i, j) on, whose slot holds it (and those of
+    /// the tiles the rectangle reaches beyond it lie beside it).
+    /// </summary>
     private void FillRect(int i, int j, int s0, int t0, int s1, int t1)
     {
         var tile = ViewGrid.Tile;

@@ -201,7 +201,14 @@ internal sealed partial class StaticCell
     /// </summary>
     public int DrawWithin(in ViewBox box, out int indices) => DrawRuns(new InView(box), castersOnly: false, out indices);
 
-    /// <summary>The runs of each page that <paramref name="test"/> takes, near ones (<see cref="MergeGap"/>) in one call.</summary>
+    // The ranges of one page's draw (render thread only); as many as a page has runs, grown with them.
+    private static int[] rangeFirsts = new int[256];
+    private static int[] rangeCounts = new int[256];
+
+    /// <summary>
+    /// The runs of each page that <paramref name="test"/> takes, near ones (<see cref="MergeGap"/>) as one range, all
+    /// of a page's ranges in one multi-draw where the GL library has it.
+    /// </summary>
     private int DrawRuns<T>(T test, bool castersOnly, out int indices)
         where T : struct, IBoxTest
     {
@@ -210,6 +217,12 @@ internal sealed partial class StaticCell
         for (var p = 0; p < pageCount; p++)
         {
             var table = shown.Runs[p];
+            if (rangeFirsts.Length < table.RunCount)
+            {
+                rangeFirsts = new int[table.RunCount];
+                rangeCounts = new int[table.RunCount];
+            }
+            var n = 0;
             var groups = castersOnly ? table.CasterGroups : table.GroupCount;
             int first = 0, count = 0;
             for (var k = 0; k < groups; k++)
@@ -232,14 +245,23 @@ internal sealed partial class StaticCell
                         count = run.First + run.Count - first;
                         continue;
                     }
-                    calls += pages[p].DrawRange(first, count);
-                    indices += count;
+                    if (count > 0)
+                    {
+                        (rangeFirsts[n], rangeCounts[n]) = (first, count);
+                        n++;
+                        indices += count;
+                    }
                     first = run.First;
                     count = run.Count;
                 }
             }
-            calls += pages[p].DrawRange(first, count);
-            indices += count;
+            if (count > 0)
+            {
+                (rangeFirsts[n], rangeCounts[n]) = (first, count);
+                n++;
+                indices += count;
+            }
+            calls += pages[p].DrawRanges(rangeFirsts.AsSpan(0, n), rangeCounts.AsSpan(0, n));
         }
         return calls;
     }
