@@ -210,6 +210,34 @@ public class StaticGeometryTests
     }
 
     [Fact]
+    public void A_city_built_at_once_while_a_bake_is_on_its_way_waits_for_it_and_bakes_its_cell_too()
+    {
+        var a = Renderer("a");
+        var c = Renderer("c");
+        for (var f = 0; f < 100; f++)
+        {
+            Frame((a, Meshes.Box, At(2, 2), Vector4.One, Flags));
+        }
+        // c's bake runs late on another thread; the city arrives before it lands.
+        using var started = new ManualResetEventSlim();
+        statics.BakeRunner = run => new Thread(() => { started.Set(); Thread.Sleep(100); run(); }).Start();
+        for (var f = 0; f < 200 && !statics.Baking; f++)
+        {
+            Frame((a, Meshes.Box, At(2, 2), Vector4.One, Flags), (c, Meshes.Box, At(4, 4), Vector4.One, Flags));
+        }
+        Assert.True(statics.Baking);
+        started.Wait();
+        var city = Enumerable.Range(0, StaticGeometry.BurstSize + 1).Select(i => (Renderer("house" + i), Meshes.Box, At(i % 8 * 3 + 40, i / 8 * 3), Vector4.One, Flags)).ToArray();
+        (MeshRenderer, Mesh, Matrix4x4, Vector4, int)[] all = [(c, Meshes.Box, At(4, 4), Vector4.One, Flags), (a, Meshes.Box, At(2, 2), Vector4.One, Flags), .. city];
+        Frame(all);
+        Assert.True(statics.BakedAtOnce);
+        Assert.False(statics.Baking);
+        Assert.True(Frame(all), "c was baked with the city");
+        Assert.Equal(city.Length + 2, statics.MemberCount);
+        Assert.Equal((city.Length + 2) * 36, statics.Cells.Sum(x => x.IndexCount));
+    }
+
+    [Fact]
     public void Changes_far_apart_stay_apart_and_near_or_too_many_merge()
     {
         var boxes = new ChangeBoxes();
