@@ -33,7 +33,7 @@ internal sealed unsafe class RawButtonTaps : IDisposable
         }
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
+            var d = Xlib.XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero)
             {
                 return null;
@@ -41,14 +41,14 @@ internal sealed unsafe class RawButtonTaps : IDisposable
             int major = 2, minor = 0;
             if (!XQueryExtension(d, "XInputExtension", out var op, out _, out _) || XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                Xlib.XCloseDisplay(d);
                 return null;
             }
             var bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
+            XISelectEvents(d, Xlib.XDefaultRootWindow(d), &mask, 1);
             XFlush(d);
             return new RawButtonTaps(d, op);
         }
@@ -66,7 +66,7 @@ internal sealed unsafe class RawButtonTaps : IDisposable
     {
         presses.Clear();
         var ev = stackalloc byte[192];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
             XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
@@ -84,7 +84,7 @@ internal sealed unsafe class RawButtonTaps : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => Xlib.XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
@@ -123,23 +123,11 @@ internal sealed unsafe class RawButtonTaps : IDisposable
         public int flags;
     }
 
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
 
     [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
     private static extern int XFlush(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
 
     [DllImport(X11)]
     private static extern int XNextEvent(IntPtr display, byte* ev);

@@ -31,7 +31,7 @@ public sealed class XWindowWatch : IDisposable
         }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = Xlib.XOpenDisplay(IntPtr.Zero);
             return display == IntPtr.Zero ? null : new XWindowWatch(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -47,7 +47,7 @@ public sealed class XWindowWatch : IDisposable
     public bool Watch(int pid)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-        window = pidAtom == IntPtr.Zero ? IntPtr.Zero : Find(display, XDefaultRootWindow(display), pidAtom, pid, 0);
+        window = pidAtom == IntPtr.Zero ? IntPtr.Zero : Find(display, Xlib.XDefaultRootWindow(display), pidAtom, pid, 0);
         if (window == IntPtr.Zero)
         {
             return false;
@@ -61,7 +61,7 @@ public sealed class XWindowWatch : IDisposable
     /// <summary>Whether the window was destroyed; reads the notices that came since the last call, without waiting.</summary>
     public bool Destroyed()
     {
-        while (!destroyed && display != IntPtr.Zero && XPending(display) > 0)
+        while (!destroyed && display != IntPtr.Zero && Xlib.XPending(display) > 0)
         {
             XNextEvent(display, xEvent);
             destroyed = (int)xEvent[0] == DestroyNotify && xEvent[5] == window;
@@ -87,7 +87,7 @@ public sealed class XWindowWatch : IDisposable
     {
         if (display != IntPtr.Zero)
         {
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
             display = IntPtr.Zero;
         }
     }
@@ -128,16 +128,7 @@ public sealed class XWindowWatch : IDisposable
         return pid;
     }
 
-    private const string X11 = "libX11.so.6";
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    private const string X11 = Xlib.Library;
 
     [DllImport(X11)]
     private static extern IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
@@ -157,9 +148,6 @@ public sealed class XWindowWatch : IDisposable
 
     [DllImport(X11)]
     private static extern int XSync(IntPtr display, int discard);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
 
     [DllImport(X11)]
     private static extern int XNextEvent(IntPtr display, [Out] IntPtr[] xEvent);
