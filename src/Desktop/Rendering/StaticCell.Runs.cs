@@ -10,8 +10,7 @@ namespace Carrytown.Desktop.Rendering;
 /// </summary>
 internal sealed partial class StaticCell
 {
-    /// <summary>Blocks a side of a cell: the groups. 4 drew about 8 % fewer triangles than 2 in the busy city's
-    /// changing frames, for up to 6 more draw calls.</summary>
+    /// <summary>Blocks a side of a cell: the groups, whose box test spares testing their squares one by one.</summary>
     public const int BlocksPerSide = 2;
 
     /// <summary>Squares a side of a block: the runs, for redraws of a small part of the city.</summary>
@@ -22,7 +21,10 @@ internal sealed partial class StaticCell
     /// <summary>Squares a side of a wide member's box that its triangles are sorted into.</summary>
     public const int WideSquaresPerSide = 32;
 
-    /// <summary>Runs closer than this many indices are drawn as one, with what lies between: fewer draw calls.</summary>
+    /// <summary>
+    /// Runs closer than this many indices are drawn as one range, with what lies between: fewer ranges (and draw calls
+    /// where there is no multi-draw). 96 drew only 4 % fewer triangles in the busy city's changing frames.
+    /// </summary>
     public const int MergeGap = 768;
 
     private struct Run
