@@ -216,10 +216,11 @@ public sealed partial class SceneRenderer
         (int)Math.Clamp(MathF.Floor(planePixel), int.MinValue / 4, int.MaxValue / 4);
 
     /// <summary>
-    /// Draws plane pixels s0..s1 × t0..t1 (ends excluded) again, from tile (i, j) on, whose slot holds it (and those of
-    /// the tiles the rectangle reaches beyond it lie beside it).
+    /// Draws plane pixels s0..s1 × t0..t1 (ends excluded) into the slots from tile (i, j)'s on (the rectangle's tiles'
+    /// slots lie side by side): the cells from <paramref name="firstCell"/> on (clearing first when that is the first)
+    /// as long as they keep within <paramref name="triangleBudget"/> triangles, at least one. Returns the next cell.
     /// </summary>
-    private void FillRect(int i, int j, int s0, int t0, int s1, int t1)
+    private int FillRect(int i, int j, int s0, int t0, int s1, int t1, int firstCell = 0, int triangleBudget = int.MaxValue)
     {
         var tile = ViewGrid.Tile;
         var (pos, hw, hh) = grid.Camera(s0, t0, s1, t1);
@@ -229,16 +230,29 @@ public sealed partial class SceneRenderer
         var py = y * tile + t0 - j * tile;
         Rlgl.Viewport(px, py, s1 - s0, t1 - t0);
         Rlgl.Scissor(px, py, s1 - s0, t1 - t0);
-        Rlgl.ClearScreenBuffers();
+        if (firstCell == 0)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
         cacheFill.Set("viewProj", GlSpace.View(pos, rotation) * GlSpace.Ortho(hw, hh, cacheKey.Near, cacheKey.Far));
         var box = new ViewBox(pos, rotation, hw, hh, cacheKey.Near, cacheKey.Far);
-        foreach (var cell in statics.Cells)
+        var cells = statics.Cells;
+        var drawn = 0;
+        var k = firstCell;
+        for (; k < cells.Count; k++)
         {
+            var cell = cells[k];
             if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
             {
-                DrawCalls += cell.DrawWithin(box, out _);
+                if (drawn > 0 && drawn + cell.IndexCount / 3 > triangleBudget)
+                {
+                    break;
+                }
+                DrawCalls += cell.DrawWithin(box, out var indices);
+                drawn += indices / 3;
             }
         }
+        return k;
     }
 
     /// <summary>
@@ -352,37 +366,7 @@ public sealed partial class SceneRenderer
     private int FillPiece(int i0, int j0, int i1, int j1, int firstCell, int triangleBudget)
     {
         var t = ViewGrid.Tile;
-        var (pos, hw, hh) = grid.Camera(i0 * t, j0 * t, (i1 + 1) * t, (j1 + 1) * t);
-        var rotation = cacheKey.Rotation;
-        var vp = GlSpace.View(pos, rotation) * GlSpace.Ortho(hw, hh, cacheKey.Near, cacheKey.Far);
-        var (x, y) = grid.Slot(i0, j0);
-        var w = (i1 - i0 + 1) * t;
-        var h = (j1 - j0 + 1) * t;
-        Rlgl.Viewport(x * t, y * t, w, h);
-        Rlgl.Scissor(x * t, y * t, w, h);
-        if (firstCell == 0)
-        {
-            Rlgl.ClearScreenBuffers();
-        }
-        cacheFill.Set("viewProj", vp);
-        var box = new ViewBox(pos, rotation, hw, hh, cacheKey.Near, cacheKey.Far);
-        var cells = statics.Cells;
-        var drawn = 0;
-        var k = firstCell;
-        for (; k < cells.Count; k++)
-        {
-            var cell = cells[k];
-            if (!cell.IsEmpty && box.Overlaps(cell.Center, cell.Extent))
-            {
-                if (drawn > 0 && drawn + cell.IndexCount / 3 > triangleBudget)
-                {
-                    break;
-                }
-                DrawCalls += cell.DrawWithin(box, out var indices);
-                drawn += indices / 3;
-            }
-        }
-        return k;
+        return FillRect(i0, j0, i0 * t, j0 * t, (i1 + 1) * t, (j1 + 1) * t, firstCell, triangleBudget);
     }
 
     /// <summary>A margin piece drawn over several frames: its tiles, the next cell to draw, the cells' version it began with.</summary>

@@ -33,7 +33,7 @@ public sealed partial class SceneRenderer
             var m = r.Transform.LocalToWorldMatrix;
             var (center, extent) = WorldBox(mesh.Bounds, m);
             var merged = MergeEnabled && statics.Track(r, mesh, m, color, emission, flags, center, extent, frame);
-            if (!MergeEnabled || statics.LastWasNew)
+            if (MergeEnabled && statics.LastWasNew)
             {
                 meshes.Reserve(mesh);
             }
